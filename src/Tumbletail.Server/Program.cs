@@ -1,0 +1,3 @@
+using Tumbletail.Server;
+
+await TumbletailServer.RunAsync(args);

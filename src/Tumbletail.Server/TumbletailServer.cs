@@ -1,0 +1,52 @@
+using Tumbletail.Server.Api;
+using Tumbletail.Server.Chat;
+using Tumbletail.Server.Rooms;
+
+namespace Tumbletail.Server;
+
+/// <summary>
+/// Assembles the server: the backend commands under /api/, the room hub and the chat hub, all on one port.
+/// Used by the stand-alone executable, by the game's embedded local server and by the tests.
+/// </summary>
+public static class TumbletailServer
+{
+    public static async Task RunAsync(string[] args)
+    {
+        var app = Build(args);
+        await app.RunAsync();
+    }
+
+    /// <summary>Builds the app from command-line style arguments (for example --urls, --DataFolder).</summary>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        configure?.Invoke(builder);
+        builder.Services.AddSignalR().AddMessagePackProtocol();
+        builder.AddBackendApi();
+        builder.AddRoomService();
+        builder.AddChatService();
+
+        var app = builder.Build();
+        app.UseWebSockets();
+        app.MapGet("/", () => "Tumbletail server");
+        app.MapBackendApi();
+        app.MapRoomService();
+        app.MapChatService();
+        return app;
+    }
+
+    /// <summary>
+    /// Starts a server in this process on the given address (port 0 picks a free one) and returns it running;
+    /// <see cref="RunningServer.BaseUrl"/> tells where it listens.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(string url = "http://127.0.0.1:0", IDictionary<string, string?>? settings = null, Action<WebApplicationBuilder>? configure = null)
+    {
+        var app = Build(["--urls", url], builder =>
+        {
+            if (settings != null) builder.Configuration.AddInMemoryCollection(settings);
+            configure?.Invoke(builder);
+        });
+        await app.StartAsync();
+        return new RunningServer(app);
+    }
+}
