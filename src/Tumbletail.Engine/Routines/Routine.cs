@@ -16,6 +16,15 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? WaitingFor;
 
+    /// <summary>The routine that yielded this one and is resumed the moment this one ends.</summary>
+    internal Routine? Waiter;
+
+    /// <summary>Frame of the last yield: waits checked per frame are first checked in the frame after it.</summary>
+    internal long YieldFrame;
+
+    /// <summary>Pass of the runner that last advanced it, so a pass never advances it twice.</summary>
+    internal long AdvancedInPass;
+
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
@@ -47,6 +56,7 @@ public sealed class Routine
         }
         Condition = null;
         WaitingFor = null;
+        Waiter = null;
         Finished?.Invoke(this);
     }
 }

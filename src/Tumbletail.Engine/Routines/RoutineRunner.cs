@@ -5,9 +5,10 @@ namespace Tumbletail.Engine.Routines;
 
 /// <summary>
 /// Steps every routine of one engine. A routine runs synchronously up to its first yield when started; after that it
-/// is resumed once per frame (after the physics steps, before Update) when its wait is over, at the end of the frame
-/// for <see cref="Wait.EndOfFrame"/>, or after the next physics step for <see cref="Wait.FixedStep"/>. Routines resume
-/// in the order they were started, so runs under the fixed headless clock repeat exactly.
+/// is resumed at most once per pass: in the frame pass (after the physics steps, before Update) of a later frame when
+/// its wait is over, at the end of the frame for <see cref="Wait.EndOfFrame"/>, or after the next physics step for
+/// <see cref="Wait.FixedStep"/>. A routine waiting for another goes on as soon as that one ends. Routines resume in
+/// the order they were started, so runs under the fixed headless clock repeat exactly.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -17,6 +18,7 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = [];
     private readonly List<Routine> _added = [];
     private readonly GameEngine _engine;
+    private long _pass;
 
     internal RoutineRunner(GameEngine engine) => _engine = engine;
 
@@ -60,11 +62,12 @@ public sealed class RoutineRunner
         // Routines started during this pass have already run to their first yield; they wait for the next pass.
         _routines.AddRange(_added);
         _added.Clear();
+        _pass++;
         var removed = false;
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && IsReady(r, phase)) Advance(r);
+            if (r.IsRunning && r.AdvancedInPass != _pass && IsReady(r, phase)) Advance(r);
             removed |= !r.IsRunning;
         }
         if (removed) RemoveFinished();
@@ -85,8 +88,8 @@ public sealed class RoutineRunner
             case WaitKind.EndOfFrame: return phase == WaitPhase.EndOfFrame;
             case WaitKind.FixedStep: return phase == WaitPhase.FixedStep;
         }
-        if (phase != WaitPhase.Frame) return false;
         var time = _engine.Time;
+        if (phase != WaitPhase.Frame || r.YieldFrame == time.FrameCount) return false;
         switch (r.Kind)
         {
             case WaitKind.GameSeconds: return time.Time >= r.Deadline - DeadlineSlack;
@@ -106,6 +109,8 @@ public sealed class RoutineRunner
         r.Kind = WaitKind.NextFrame;
         r.Condition = null;
         r.WaitingFor = null;
+        r.YieldFrame = _engine.Time.FrameCount;
+        r.AdvancedInPass = _pass;
         while (r.IsRunning && r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();
@@ -133,6 +138,7 @@ public sealed class RoutineRunner
                     if (!other.IsRunning) continue;
                     r.Kind = WaitKind.Routine;
                     r.WaitingFor = other;
+                    other.Waiter ??= r; // a second waiter on the same routine polls instead
                     return;
                 case IEnumerator nested:
                     r.Frames.Push(nested);
@@ -144,7 +150,11 @@ public sealed class RoutineRunner
                     return; // any other value waits one frame
             }
         }
-        if (r.IsRunning && r.Frames.Count == 0) r.Finish();
+        if (!r.IsRunning || r.Frames.Count > 0) return;
+        var waiter = r.Waiter;
+        r.Finish();
+        // The routine that yielded this one goes on at once, in the same frame, as a nested iterator would.
+        if (waiter is { IsRunning: true } && waiter.WaitingFor == r) Advance(waiter);
     }
 
     private void Begin(Routine r, Wait wait)
