@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration.CommandLine;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
+using Microsoft.Extensions.Configuration.Memory;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tumbletail.Server.Api.Accounts;
 using Tumbletail.Server.Api.Economy;
@@ -17,7 +18,7 @@ public static class BackendApiSetup
 
     public static void AddBackendApi(this WebApplicationBuilder builder)
     {
-        AddEnvironmentSettings(builder.Configuration);
+        AddSettingSources(builder.Configuration);
         var settings = builder.Configuration.Get<BackendSettings>() ?? new BackendSettings();
         var services = builder.Services;
         services.AddSingleton(settings);
@@ -58,11 +59,16 @@ public static class BackendApiSetup
 
     /// <summary>
     /// TUMBLETAIL_* environment variables rank above appsettings and below the command line (and below settings
-    /// a host adds after the defaults, such as a test's).
+    /// a host adds after the defaults, such as a test's). Below everything sit this face's defaults: a line per
+    /// request in the log would cost more than the request itself.
     /// </summary>
-    private static void AddEnvironmentSettings(ConfigurationManager configuration)
+    private static void AddSettingSources(ConfigurationManager configuration)
     {
         var sources = configuration.Sources;
+        sources.Insert(0, new MemoryConfigurationSource
+        {
+            InitialData = [new("Logging:LogLevel:Microsoft.AspNetCore", "Warning")],
+        });
         var commandLine = sources.Select((source, index) => (source, index)).FirstOrDefault(s => s.source is CommandLineConfigurationSource);
         var environment = new EnvironmentVariablesConfigurationSource { Prefix = EnvironmentPrefix };
         if (commandLine.source != null) sources.Insert(commandLine.index, environment);
