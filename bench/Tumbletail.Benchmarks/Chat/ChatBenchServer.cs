@@ -1,6 +1,4 @@
-using Microsoft.Extensions.DependencyInjection;
 using Tumbletail.Server;
-using Tumbletail.Server.Auth;
 
 namespace Tumbletail.Benchmarks.Chat;
 
@@ -15,15 +13,20 @@ internal static class ChatBenchServer
 
     public static async Task RunAsync()
     {
+        var dataFolder = Directory.CreateTempSubdirectory("tumbletail-chat-bench-").FullName;
         var settings = new Dictionary<string, string?>
         {
+            ["DataFolder"] = dataFolder,
             ["Chat:MessagesPerSecond"] = "100000",
             ["Chat:MessageBurst"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
-        await using var server = await TumbletailServer.StartAsync("http://127.0.0.1:0", settings,
-            builder => builder.Services.AddSingleton<IUserTokenValidator, BenchTokenValidator>());
-        Console.WriteLine(AddressLine + server.BaseUrl);
-        while (await Console.In.ReadLineAsync() != null) { }
+        await using (var server = await TumbletailServer.StartAsync("http://127.0.0.1:0", settings))
+        {
+            Console.WriteLine(AddressLine + server.BaseUrl);
+            while (await Console.In.ReadLineAsync() != null) { }
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(dataFolder, recursive: true);
     }
 }

@@ -24,6 +24,7 @@ internal static class ChatLoadBench
     private static readonly TimeSpan PhaseLimit = TimeSpan.FromSeconds(120);
 
     private static LoadPhase phase = new("idle", 0, 0);
+    private static string[] userIds = [];
 
     public static async Task RunAsync()
     {
@@ -34,7 +35,7 @@ internal static class ChatLoadBench
         await PrivateAsync(hubs, server, paced: false);
         var results = new List<LoadPhase>
         {
-            await OneAtATimeAsync(hubs, server, "private, one at a time", (hub, stamp) => hub.InvokeAsync<ChatErrorCode>(ChatHubMethods.SendPrivate, "2", stamp)),
+            await OneAtATimeAsync(hubs, server, "private, one at a time", (hub, stamp) => hub.InvokeAsync<ChatErrorCode>(ChatHubMethods.SendPrivate, userIds[1], stamp)),
             await PrivateAsync(hubs, server, paced: true),
             await PrivateAsync(hubs, server, paced: false),
         };
@@ -67,11 +68,12 @@ internal static class ChatLoadBench
 
     private static async Task<HubConnection[]> ConnectAllAsync(string baseUrl)
     {
+        var users = await BenchLogins.CreateAsync(baseUrl, Users);
+        userIds = [.. users.Select(u => u.Id)];
         var hubs = new HubConnection[Users];
         for (var i = 0; i < Users; i++)
         {
-            var me = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var token = BenchTokenValidator.TokenFor(i + 1);
+            var (me, token) = users[i];
             var hub = new HubConnectionBuilder()
                 .WithUrl(baseUrl + ProtocolVersion.ChatHubPath, HttpTransportType.WebSockets, o =>
                 {
@@ -124,7 +126,7 @@ internal static class ChatLoadBench
         var sent = Users * MessagesPerUser;
         return MeasureAsync(new LoadPhase(paced ? "private, paced 10k/s" : "private, back to back", sent, sent), server, hubs, async (hub, i) =>
         {
-            var target = ((i + 1) % Users + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var target = userIds[(i + 1) % Users];
             await SendLoopAsync(hub, paced, MessagesPerUser, () => hub.InvokeAsync<ChatErrorCode>(ChatHubMethods.SendPrivate, target, LoadPhase.Stamp()));
         });
     }
