@@ -1,0 +1,3 @@
+namespace Tumbletail.Engine.Diagnostics;
+
+public enum LogLevel { Log, Warning, Error }
