@@ -104,6 +104,7 @@ public sealed class ComponentLifecycle
         if (info.HasUpdate) _updates.Add(c);
         if (info.HasLateUpdate) _lateUpdates.Add(c);
         if (c is IFixedUpdatable) _fixedUpdates.Add(c);
+        _engine.Renderer.OnComponentEnabled(c);
     }
 
     private void Unregister(Component c)
@@ -111,6 +112,7 @@ public sealed class ComponentLifecycle
         _updates.Remove(c);
         _lateUpdates.Remove(c);
         _fixedUpdates.Remove(c);
+        _engine.Renderer.OnComponentDisabled(c);
     }
 
     /// <summary>Runs Start for every component enabled since the last call (those enabled during it wait for the next).</summary>

@@ -48,7 +48,7 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this);
         Input = new InputSystem();
         Audio = new AudioSystem();
-        Renderer = new RenderSystem();
+        Renderer = new RenderSystem(this);
     }
 
     public EngineOptions Options { get; }
