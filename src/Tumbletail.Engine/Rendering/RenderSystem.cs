@@ -106,8 +106,10 @@ public sealed class RenderSystem
             frame.Layer = d.Layer;
             frame.SortingOrder = d.SortingOrder;
             frame.Depth = d is Component c ? c.Transform.Position.Z : 0;
+            var clips = frame.ClipDepth;
             try { d.Draw(frame); }
             catch (Exception e) { Report(d, e); }
+            frame.RestoreClipDepth(clips);
         }
         _drawables.Compact();
         _backend?.Render(frame, Projection, MainCamera?.Background ?? DefaultBackground);
