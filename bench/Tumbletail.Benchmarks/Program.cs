@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 
-// Runs the benchmarks chosen on the command line, e.g. `--filter *Frame*`.
+// `api` runs the backend load benchmark (see Api/ApiLoadBenchmark.cs); anything else goes to BenchmarkDotNet,
+// e.g. `--filter *Frame*`.
+if (await Tumbletail.Benchmarks.Api.ApiLoadBenchmark.TryRunAsync(args)) return;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 public partial class Program;
