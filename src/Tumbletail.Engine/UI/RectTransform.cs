@@ -48,6 +48,9 @@ public sealed class RectTransform : Component
     /// <summary>Width and height as of the last layout pass.</summary>
     public Vector2 Size => Rect.Size;
 
+    /// <summary>The size the element asks of its parent now (its settings, even before a layout pass has placed it).</summary>
+    public Vector2 OwnSize => SizeDelta + (_hasParentRect ? (AnchorMax - AnchorMin) * _parentRect.Size : Vector2.Zero);
+
     /// <summary>The nearest rectangle above this one (null for a canvas root or an element outside a canvas).</summary>
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 

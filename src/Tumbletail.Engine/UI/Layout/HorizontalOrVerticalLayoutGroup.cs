@@ -25,7 +25,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool Expands(LayoutAxis axis) => axis == LayoutAxis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
 
     private float ChildSize(RectTransform child, LayoutAxis axis) =>
-        Controls(axis) ? LayoutUtility.GetPreferredSize(child, axis) : axis == LayoutAxis.Horizontal ? child.Size.X : child.Size.Y;
+        Controls(axis) ? LayoutUtility.GetPreferredSize(child, axis) : axis == LayoutAxis.Horizontal ? child.OwnSize.X : child.OwnSize.Y;
 
     private float Preferred(LayoutAxis axis)
     {

@@ -9,7 +9,7 @@ public static class LayoutUtility
     public static float GetPreferredSize(RectTransform rect, LayoutAxis axis)
     {
         var value = Query(rect.GameObject, axis, flexible: false);
-        return value >= 0 ? value : axis == LayoutAxis.Horizontal ? rect.Size.X : rect.Size.Y;
+        return value >= 0 ? value : axis == LayoutAxis.Horizontal ? rect.OwnSize.X : rect.OwnSize.Y;
     }
 
     public static float GetFlexibleSize(RectTransform rect, LayoutAxis axis) => MathF.Max(0, Query(rect.GameObject, axis, flexible: true));

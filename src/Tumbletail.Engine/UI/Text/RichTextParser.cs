@@ -100,7 +100,9 @@ public static class RichTextParser
     private static bool TryTag(ReadOnlySpan<char> body, out Tag tag)
     {
         tag = default;
-        var s = body.Trim();
+        // "a < b" is a comparison, not a tag: a tag's name follows the bracket at once.
+        if (body.Length == 0 || char.IsWhiteSpace(body[0])) return false;
+        var s = body.TrimEnd();
         if (s.Equals("/color", StringComparison.OrdinalIgnoreCase)) { tag = new Tag(TagKind.EndColor); return true; }
         if (s.Equals("/link", StringComparison.OrdinalIgnoreCase)) { tag = new Tag(TagKind.EndLink); return true; }
         if (s.Equals("b", StringComparison.OrdinalIgnoreCase)) { tag = new Tag(TagKind.Bold); return true; }
