@@ -1,6 +1,10 @@
 using BenchmarkDotNet.Running;
+using Tumbletail.Benchmarks.Chat;
 
-// Runs the benchmarks chosen on the command line, e.g. `--filter *Frame*`.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// `chat-load` runs the chat load test (it starts its own server process, `chat-load-server`);
+// anything else runs the benchmarks chosen on the command line, e.g. `--filter *Frame*`.
+if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
+else if (args is [ChatBenchServer.Command, ..]) await ChatBenchServer.RunAsync();
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 public partial class Program;

@@ -1,0 +1,17 @@
+using Tumbletail.Server.Storage;
+
+namespace Tumbletail.Server.Auth;
+
+/// <summary>Recognises backend tokens for the commands and for the hubs' connections.</summary>
+public sealed class TokenUserValidator(AccountRepository accounts) : IUserTokenValidator
+{
+    /// <summary>Tokens are a fixed 43 characters; anything far longer is refused before it is hashed.</summary>
+    private const int MaxTokenLength = 256;
+
+    public async ValueTask<AuthenticatedUser?> ValidateAsync(string token, CancellationToken cancellationToken = default)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > MaxTokenLength) return null;
+        var user = await accounts.FindByTokenAsync(token, cancellationToken);
+        return user == null ? null : new AuthenticatedUser(user.Id, user.Username);
+    }
+}
