@@ -15,13 +15,13 @@ public sealed class ConnectionTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public async Task The_server_decides_the_user_from_the_token_whatever_the_client_claims()
     {
-        var token = server.IssueToken(out var userId);
-        await using var client = new RoomTestClient(server.BaseUrl, token);
+        var user = await server.NewUserAsync();
+        var client = server.Client(user);
         client.Service.AuthUserId = "1";
 
         await client.ConnectAsync();
 
-        Assert.Equal(userId.ToString(), client.Service.UserId);
+        Assert.Equal(user.Id.ToString(), client.Service.UserId);
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public sealed class ConnectionTests(RoomServerFixture server) : IClassFixture<Ro
     [InlineData("not-a-token")]
     public async Task A_missing_or_unknown_token_is_refused_as_invalid_authentication(string token)
     {
-        await using var client = new RoomTestClient(server.BaseUrl, token);
+        var client = server.Client(await server.NewUserAsync(), token: token);
 
         await client.ConnectAsync();
 
@@ -55,7 +55,7 @@ public sealed class ConnectionTests(RoomServerFixture server) : IClassFixture<Ro
     public async Task Nothing_listening_gives_an_exception_on_connect()
     {
         var port = FreePort();
-        await using var client = new RoomTestClient($"http://127.0.0.1:{port}", server.IssueToken(out _));
+        var client = server.Client(await server.NewUserAsync(), url: $"http://127.0.0.1:{port}");
 
         await client.ConnectAsync();
 
@@ -101,7 +101,7 @@ public sealed class ConnectionTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public async Task Malformed_calls_get_an_error_and_the_hub_keeps_serving()
     {
-        var token = server.IssueToken(out _);
+        var token = (await server.NewUserAsync()).Token;
         await using var raw = new HubConnectionBuilder()
             .WithUrl(server.BaseUrl + ProtocolVersion.RoomsHubPath, o => o.AccessTokenProvider = () => Task.FromResult<string?>(token))
             .AddMessagePackProtocol()
@@ -133,7 +133,7 @@ public sealed class ConnectionTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public async Task Forged_view_ids_and_non_finite_states_are_refused()
     {
-        var token = server.IssueToken(out _);
+        var token = (await server.NewUserAsync()).Token;
         await using var raw = new HubConnectionBuilder()
             .WithUrl(server.BaseUrl + ProtocolVersion.RoomsHubPath, o => o.AccessTokenProvider = () => Task.FromResult<string?>(token))
             .AddMessagePackProtocol()

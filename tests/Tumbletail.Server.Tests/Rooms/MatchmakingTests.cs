@@ -113,16 +113,15 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
     public async Task Expected_users_keep_their_places_against_strangers_and_get_in_themselves()
     {
         await using var host = await HostAsync(mode: 1, size: 3);
-        var friendToken = server.IssueToken(out var friendId);
-        await using var leader = await SeekAsync("C0=1", party: [friendId.ToString()]);
+        var friendUser = await server.NewUserAsync();
+        await using var leader = await SeekAsync("C0=1", party: [friendUser.Id.ToString()]);
         Assert.True(leader.Service.InRoom);
-        Assert.Contains(friendId.ToString(), leader.Service.CurrentRoom!.ExpectedUsers);
+        Assert.Contains(friendUser.Id.ToString(), leader.Service.CurrentRoom!.ExpectedUsers);
 
         await using var stranger = await SeekAsync("C0=1");
         stranger.Service.JoinRoom(host.Service.CurrentRoom!.Name);
         await Pump.UntilAsync(() => stranger.Saw("JoinRoomFailed"), stranger.Service);
-        await using var friend = new RoomTestClient(server.BaseUrl, friendToken);
-        await friend.ConnectAsync();
+        await using var friend = await server.ConnectAsync(user: friendUser);
         friend.Service.JoinRoom(host.Service.CurrentRoom!.Name);
         await friend.SettledAsync();
 

@@ -117,9 +117,9 @@ public sealed class PropertiesAndCallsTests(RoomServerFixture server) : IClassFi
     [Fact]
     public async Task A_user_can_be_in_only_as_many_rooms_as_the_limit_allows()
     {
-        var token = server.IssueToken(out _);
-        var clients = Enumerable.Range(0, 3).Select(_ => new RoomTestClient(server.BaseUrl, token)).ToArray();
-        foreach (var client in clients) await client.ConnectAsync();
+        var user = await server.NewUserAsync();
+        var clients = new List<RoomTestClient>();
+        for (var i = 0; i < 3; i++) clients.Add(await server.ConnectAsync(user: user));
 
         foreach (var client in clients)
         {
@@ -129,6 +129,5 @@ public sealed class PropertiesAndCallsTests(RoomServerFixture server) : IClassFi
 
         Assert.Equal(2, clients.Count(c => c.Service.InRoom));
         Assert.Contains("CreateRoomFailed:" + RoomReturnCode.LimitExceeded, clients[2].Events);
-        foreach (var client in clients) await client.DisposeAsync();
     }
 }

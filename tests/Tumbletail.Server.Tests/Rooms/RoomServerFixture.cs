@@ -1,34 +1,39 @@
-using Microsoft.Extensions.DependencyInjection;
-using Tumbletail.Server.Auth;
-
 namespace Tumbletail.Server.Tests.Rooms;
 
-/// <summary>One real server on a loopback port for a test class, with users signed in by test tokens.</summary>
+/// <summary>
+/// One real server on a loopback port for a test class, with its own database; every user signs in through the
+/// backend's anonymous login, and room connections prove themselves with that token.
+/// </summary>
 public sealed class RoomServerFixture : IAsyncLifetime
 {
-    private readonly TestTokenValidator _tokens = new();
     private readonly List<RoomTestClient> _clients = [];
-    private RunningServer? _server;
+    private ServerFixture? _backend;
 
-    public string BaseUrl => _server!.BaseUrl;
-    internal RunningServer Server => _server!;
+    public string BaseUrl => _backend!.Server.BaseUrl;
 
     public async Task InitializeAsync()
     {
-        _server = await TumbletailServer.StartAsync("http://127.0.0.1:0", new Dictionary<string, string?>
+        _backend = await ServerFixture.StartAsync(settings: new Dictionary<string, string?>
         {
             ["Rooms:MaxRoomsPerUser"] = "2",
             ["Rooms:MaxRoomProperties"] = "8",
-        }, builder => builder.Services.AddSingleton<IUserTokenValidator>(_tokens));
+        });
     }
 
-    public string IssueToken(out long userId) => _tokens.Issue(out userId);
+    public Task<TestUser> NewUserAsync() => _backend!.CreateUserAsync();
 
-    /// <summary>A connected client of a new user; it is disconnected when the class's tests are over.</summary>
-    internal async Task<RoomTestClient> ConnectAsync(string version = "0.0.1", string? url = null)
+    /// <summary>A client that is not connected yet; it is disconnected when the class's tests are over.</summary>
+    internal RoomTestClient Client(TestUser user, string version = "0.0.1", string? url = null, string? token = null)
     {
-        var client = new RoomTestClient(url ?? BaseUrl, IssueToken(out var userId), version, "#" + userId);
+        var client = new RoomTestClient(url ?? BaseUrl, token ?? user.Token, version, $"#{user.Id} {user.Username}");
         lock (_clients) _clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A connected client of a new user (or of <paramref name="user"/>).</summary>
+    internal async Task<RoomTestClient> ConnectAsync(string version = "0.0.1", string? url = null, TestUser? user = null)
+    {
+        var client = Client(user ?? await NewUserAsync(), version, url);
         await client.ConnectAsync();
         Assert.Equal(Services.Rooms.RoomConnectionState.ConnectedToMaster, client.Service.State);
         return client;
@@ -37,6 +42,6 @@ public sealed class RoomServerFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         foreach (var client in _clients) await client.DisposeAsync();
-        if (_server != null) await _server.DisposeAsync();
+        if (_backend != null) await _backend.DisposeAsync();
     }
 }
