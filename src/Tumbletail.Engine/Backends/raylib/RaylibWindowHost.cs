@@ -22,6 +22,12 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
 
     public int Run(Action<GameEngine> start)
     {
+        if (!HasDisplay())
+        {
+            // raylib goes on after a failed platform start and crashes in its first GL call.
+            engine.Log.Error("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run.");
+            return 1;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(DefaultWidth, DefaultHeight, title);
@@ -54,6 +60,11 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         }
         return status;
     }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private int Loop()
     {
