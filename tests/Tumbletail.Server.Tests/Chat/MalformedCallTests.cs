@@ -33,7 +33,7 @@ public sealed class MalformedCallTests : IAsyncLifetime
     [MemberData(nameof(BadShapes))]
     public async Task A_call_of_the_wrong_shape_fails_alone(string method, object?[] args)
     {
-        var hub = await chat.RawAsync(chat.NewUserId());
+        var hub = await chat.RawAsync();
 
         await Assert.ThrowsAsync<HubException>(() => Call(hub, method, args));
 
@@ -70,7 +70,7 @@ public sealed class MalformedCallTests : IAsyncLifetime
     [MemberData(nameof(BadValues))]
     public async Task A_call_with_bad_values_gets_its_error_code(string method, object?[] args, ChatErrorCode expected)
     {
-        var hub = await chat.RawAsync(chat.NewUserId());
+        var hub = await chat.RawAsync();
 
         Assert.Equal(expected, await Call(hub, method, args));
     }
@@ -80,7 +80,7 @@ public sealed class MalformedCallTests : IAsyncLifetime
     {
         var friend = await chat.ConnectAsync();
         var follower = await chat.ConnectAsync();
-        var hub = await chat.RawAsync(follower.UserId);
+        var hub = await chat.RawAsync(follower.User);
 
         Assert.Equal(ChatErrorCode.InvalidUserId, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { friend.Id, "bad" }));
         Assert.Equal(ChatErrorCode.NotSubscribed, await Call(hub, ChatHubMethods.Publish, "none", "x"));
@@ -105,7 +105,7 @@ public sealed class MalformedCallTests : IAsyncLifetime
         await a.WaitUntilAsync(() => a.Listener.Subscriptions.Count == 1, "subscribed");
 
         using var socket = new ClientWebSocket();
-        var url = chat.Server.BaseUrl.Replace("http://", "ws://") + ProtocolVersion.ChatHubPath + "?access_token=" + TestTokenValidator.TokenFor(chat.NewUserId());
+        var url = chat.Server.BaseUrl.Replace("http://", "ws://") + ProtocolVersion.ChatHubPath + "?access_token=" + (await chat.NewUserAsync()).Token;
         await socket.ConnectAsync(new Uri(url), CancellationToken.None);
         await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
         var buffer = new byte[4096];
