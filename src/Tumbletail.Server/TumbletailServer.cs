@@ -1,5 +1,7 @@
+using Tumbletail.Server.Analytics;
 using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
+using Tumbletail.Server.Config;
 using Tumbletail.Server.Rooms;
 
 namespace Tumbletail.Server;
@@ -25,6 +27,8 @@ public static class TumbletailServer
         builder.AddBackendApi();
         builder.AddRoomService();
         builder.AddChatService();
+        builder.AddRemoteConfig();
+        builder.AddAnalytics();
 
         var app = builder.Build();
         app.UseWebSockets();
@@ -32,6 +36,8 @@ public static class TumbletailServer
         app.MapBackendApi();
         app.MapRoomService();
         app.MapChatService();
+        app.MapRemoteConfig();
+        app.MapAnalytics();
         return app;
     }
 

@@ -1,9 +1,26 @@
+using Tumbletail.Protocol;
+
 namespace Tumbletail.Server.Rooms;
 
-/// <summary>Registers and maps this face of the server.</summary>
+/// <summary>
+/// Registers and maps the room service: the hub at /rooms behind token authentication, with its limits from the
+/// configuration section "Rooms".
+/// </summary>
 public static class RoomServiceSetup
 {
-    public static void AddRoomService(this WebApplicationBuilder builder) { }
+    public static void AddRoomService(this WebApplicationBuilder builder)
+    {
+        var section = builder.Configuration.GetSection(RoomServiceOptions.Section);
+        builder.Services.Configure<RoomServiceOptions>(section);
+        var limits = section.Get<RoomServiceOptions>() ?? new RoomServiceOptions();
+        builder.Services.AddSingleton<RoomNode>();
+        builder.Services.AddSignalR().AddHubOptions<RoomHub>(hub => hub.MaximumReceiveMessageSize = limits.MaxMessageBytes);
+    }
 
-    public static void MapRoomService(this WebApplication app) { }
+    public static void MapRoomService(this WebApplication app)
+    {
+        app.UseWhen(context => context.Request.Path.StartsWithSegments(ProtocolVersion.RoomsHubPath),
+            branch => branch.Use(RoomAuthentication.RequireUserAsync));
+        app.MapHub<RoomHub>(ProtocolVersion.RoomsHubPath);
+    }
 }

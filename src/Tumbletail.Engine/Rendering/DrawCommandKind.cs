@@ -1,0 +1,14 @@
+namespace Tumbletail.Engine.Rendering;
+
+public enum DrawCommandKind : byte
+{
+    FillRect,
+    StrokeRect,
+    FillCircle,
+    StrokeCircle,
+    Line,
+    FillPolygon,
+    StrokePolygon,
+    Texture,
+    Text,
+}

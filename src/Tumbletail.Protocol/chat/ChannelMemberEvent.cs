@@ -1,0 +1,3 @@
+namespace Tumbletail.Protocol.Chat;
+
+public sealed record ChannelMemberEvent(string Channel, string UserId);

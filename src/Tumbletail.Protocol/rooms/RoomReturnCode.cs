@@ -1,0 +1,47 @@
+namespace Tumbletail.Protocol.Rooms;
+
+/// <summary>
+/// Return codes of room operations (16-bit). The high codes follow the values room services commonly use, so
+/// that game code written against them (32766 for a taken name) keeps its meaning.
+/// </summary>
+public static class RoomReturnCode
+{
+    public const short Ok = 0;
+    public const short InternalError = -1;
+    /// <summary>The call was malformed: a missing or out-of-range argument, an unreadable value.</summary>
+    public const short InvalidOperation = -2;
+    /// <summary>The call does not fit the connection's state (not yet greeted, not in a room, already in one).</summary>
+    public const short NotAllowedInCurrentState = -3;
+    /// <summary>Only the room master may do this, or only the owner of the object.</summary>
+    public const short NotPermitted = -4;
+
+    public const short InvalidAuthentication = 32767;
+    public const short RoomNameTaken = 32766;
+    public const short RoomFull = 32765;
+    public const short RoomClosed = 32764;
+    public const short NoMatchFound = 32760;
+    public const short RoomNotFound = 32758;
+
+    /// <summary>The lobby filter is not one the lobby understands; the message says where and why.</summary>
+    public const short InvalidLobbyFilter = 32720;
+    /// <summary>A limit of the service was reached (message size, rooms per user, property count …).</summary>
+    public const short LimitExceeded = 32721;
+
+    public static string Describe(short code) => code switch
+    {
+        Ok => "Ok",
+        InternalError => "InternalError",
+        InvalidOperation => "InvalidOperation",
+        NotAllowedInCurrentState => "NotAllowedInCurrentState",
+        NotPermitted => "NotPermitted",
+        InvalidAuthentication => "InvalidAuthentication",
+        RoomNameTaken => "RoomNameTaken",
+        RoomFull => "RoomFull",
+        RoomClosed => "RoomClosed",
+        NoMatchFound => "NoMatchFound",
+        RoomNotFound => "RoomNotFound",
+        InvalidLobbyFilter => "InvalidLobbyFilter",
+        LimitExceeded => "LimitExceeded",
+        _ => code.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+}

@@ -1,0 +1,39 @@
+using System.Text.Json;
+
+namespace Tumbletail.Server.Analytics;
+
+/// <summary>
+/// Appends received analytics events to one JSON-lines file per day in the server's data folder, stamped with the time
+/// of receipt and the user when the upload carried a valid token. Writes are serialised.
+/// </summary>
+public sealed class AnalyticsStore(string folder)
+{
+    private readonly SemaphoreSlim _gate = new(1, 1);
+
+    public string Folder { get; } = folder;
+
+    public string FileFor(DateTimeOffset day) => Path.Combine(Folder, $"events-{day.UtcDateTime:yyyyMMdd}.jsonl");
+
+    public async Task AppendAsync(IReadOnlyList<JsonElement> events, long? userId, DateTimeOffset received)
+    {
+        Directory.CreateDirectory(Folder);
+        var lines = new System.Text.StringBuilder();
+        foreach (var e in events)
+        {
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteString("received", received);
+                if (userId is { } id) w.WriteNumber("user", id); else w.WriteNull("user");
+                w.WritePropertyName("event");
+                e.WriteTo(w);
+                w.WriteEndObject();
+            }
+            lines.Append(System.Text.Encoding.UTF8.GetString(buffer.ToArray())).Append('\n');
+        }
+        await _gate.WaitAsync();
+        try { await File.AppendAllTextAsync(FileFor(received), lines.ToString()); }
+        finally { _gate.Release(); }
+    }
+}

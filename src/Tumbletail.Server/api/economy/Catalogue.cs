@@ -1,0 +1,82 @@
+using System.Text.Json;
+
+namespace Tumbletail.Server.Api.Economy;
+
+/// <summary>
+/// What can be bought, opened and started, and for how much. Kept as data (catalogue.json beside the server) so
+/// that prices change without a release; the server checks every request against it.
+/// </summary>
+public sealed class Catalogue
+{
+    public List<string> Currencies { get; init; } = [];
+    public List<CatalogueItem> Items { get; init; } = [];
+    public List<CatalogueContainer> Containers { get; init; } = [];
+    public List<CatalogueLootBox> LootBoxes { get; init; } = [];
+    public List<CatalogueTimedAsset> TimedAssets { get; init; } = [];
+
+    /// <summary>The catalogue's default currency for single items ("cn", coins).</summary>
+    public string ItemCurrency { get; init; } = "cn";
+
+    public CatalogueItem? Item(string id) => Items.FirstOrDefault(i => i.Id == id);
+    public CatalogueContainer? Container(string id) => Containers.FirstOrDefault(c => c.Id == id);
+    public CatalogueLootBox? LootBox(string id) => LootBoxes.FirstOrDefault(b => b.Id == id);
+    public CatalogueTimedAsset? TimedAsset(string id) => TimedAssets.FirstOrDefault(t => t.Id == id);
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "catalogue.json");
+
+    public static Catalogue Load(string path)
+    {
+        var catalogue = JsonSerializer.Deserialize<Catalogue>(File.ReadAllText(path), new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        }) ?? throw new InvalidDataException($"{path} holds no catalogue");
+        catalogue.Validate(path);
+        return catalogue;
+    }
+
+    private void Validate(string path)
+    {
+        void Require(bool ok, string what)
+        {
+            if (!ok) throw new InvalidDataException($"catalogue {path}: {what}");
+        }
+        Require(Currencies.Count > 0, "no currencies");
+        Require(Currencies.Contains(ItemCurrency), $"item currency {ItemCurrency} is not a currency");
+        foreach (var item in Items) Require(item.Price >= 0 && !string.IsNullOrEmpty(item.Type), $"item {item.Id} needs a type and a price >= 0");
+        foreach (var kit in Containers)
+            Require(Currencies.Contains(kit.Currency) && kit.Price >= 0 && kit.Items.Count > 0, $"container {kit.Id} needs a currency, a price and items");
+        foreach (var box in LootBoxes)
+            Require(Currencies.Contains(box.Currency) && box.Prizes.Count > 0 && box.Prizes.All(p => p.Weight > 0 && Currencies.Contains(p.Currency)),
+                $"loot box {box.Id} needs a currency and prizes of known currencies with positive weights");
+        foreach (var timed in TimedAssets)
+            Require(timed.Minutes >= 0 && (timed.Currency == null || Currencies.Contains(timed.Currency)), $"timed asset {timed.Id} has a bad period or currency");
+    }
+}
+
+public sealed record CatalogueItem(string Type, string Id, int Price);
+
+public sealed record CatalogueContainerItem(string Type, string Id, int Count = 1);
+
+public sealed record CatalogueContainer(string Id, string Currency, int Price, List<CatalogueContainerItem> Items);
+
+public sealed record CataloguePrize(string Currency, int Amount, int Weight);
+
+public sealed record CatalogueLootBox(string Id, string Currency, int Price, double FreeEveryMinutes, List<CataloguePrize> Prizes)
+{
+    /// <summary>Draws a prize by weight.</summary>
+    public CataloguePrize Draw()
+    {
+        var roll = System.Security.Cryptography.RandomNumberGenerator.GetInt32(Prizes.Sum(p => p.Weight));
+        foreach (var prize in Prizes)
+        {
+            if (roll < prize.Weight) return prize;
+            roll -= prize.Weight;
+        }
+        return Prizes[^1];
+    }
+}
+
+/// <summary>A kind of timed asset: its period, and the currency it costs (negative delta) or grants (positive) when started.</summary>
+public sealed record CatalogueTimedAsset(string Id, double Minutes, string? Currency = null, int Delta = 0, int? GrantsPerDay = null);

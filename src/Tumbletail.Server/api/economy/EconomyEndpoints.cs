@@ -1,0 +1,114 @@
+using Tumbletail.Server.Storage;
+
+namespace Tumbletail.Server.Api.Economy;
+
+/// <summary>
+/// Currencies, assets, kits and loot boxes, checked against the catalogue. Routes under games/tumbletail/:
+/// <code>
+/// GET  currency                                    → {code: balance}
+/// POST currency       currency, value              → {code: balance}   additions capped, spends not below 0
+/// GET  assets                                      → {type: {assetId: count}}
+/// POST buy_asset      assetId, [count], price      → {"currency", "value", "asset"}
+/// POST buy_container  container, [count], price, open=1 → [asset]
+/// POST open_loot_box  lootBox                      → [asset]   free once per period, else for its price
+/// </code>
+/// </summary>
+public static class EconomyEndpoints
+{
+    public const int MaxIdLength = 64;
+    public const int MaxCount = 100;
+
+    public static void Map(IEndpointRouteBuilder game)
+    {
+        game.MapGet("currency", GetCurrencies);
+        game.MapPost("currency", AddCurrency);
+        game.MapGet("assets", GetAssets);
+        game.MapPost("buy_asset", BuyAsset);
+        game.MapPost("buy_container", BuyContainer);
+        game.MapPost("open_loot_box", OpenLootBox);
+    }
+
+    private static async Task<IResult> GetCurrencies(HttpContext context, EconomyRepository economy)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        return ApiResult.Ok(await economy.BalancesAsync(caller.UserId, context.RequestAborted));
+    }
+
+    private static async Task<IResult> AddCurrency(HttpContext context, EconomyRepository economy, Catalogue catalogue,
+        BackendSettings settings, TimeProvider clock)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        var form = await ApiForm.ReadAsync(context.Request);
+        var currency = KnownCurrency(catalogue, form.Text("currency", MaxIdLength));
+        var caps = settings.Economy;
+        var value = form.Int("value", -int.MaxValue, int.MaxValue);
+        if (value > caps.AddCapPerRequest) throw ApiException.BadRequest($"at most {caps.AddCapPerRequest} may be added in one request");
+        var day = Storage.DailyCounters.DayOf(clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var balances = await economy.TryAddCurrencyAsync(caller.UserId, currency, value, day, caps.AddCapPerDay, context.RequestAborted);
+        if (balances != null) return ApiResult.Ok(balances);
+        throw value > 0
+            ? new ApiException(429, "daily_cap", $"at most {caps.AddCapPerDay} {currency} may be added per day")
+            : ApiException.Conflict("not_enough", $"the balance of {currency} is too low");
+    }
+
+    private static async Task<IResult> GetAssets(HttpContext context, EconomyRepository economy)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        return ApiResult.Ok(await economy.AssetsAsync(caller.UserId, context.RequestAborted));
+    }
+
+    private static async Task<IResult> BuyAsset(HttpContext context, EconomyRepository economy, Catalogue catalogue)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        var form = await ApiForm.ReadAsync(context.Request);
+        var assetId = form.Text("assetId", MaxIdLength);
+        var count = form.OptionalInt("count", 1, MaxCount, 1);
+        var price = form.Int("price", 0, int.MaxValue);
+        var item = catalogue.Item(assetId) ?? throw ApiException.BadRequest($"there is no asset '{assetId}' for sale");
+        RequireCataloguePrice(price, item.Price, assetId);
+        var bought = await economy.TryBuyAssetAsync(caller.UserId, catalogue.ItemCurrency, (long)item.Price * count, item.Type, item.Id, count, context.RequestAborted)
+            ?? throw NotEnough(catalogue.ItemCurrency);
+        return ApiResult.Ok(new BuyAssetReply(catalogue.ItemCurrency, bought.Balance, AssetReply.Of(bought.Asset)));
+    }
+
+    private static async Task<IResult> BuyContainer(HttpContext context, EconomyRepository economy, Catalogue catalogue)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        var form = await ApiForm.ReadAsync(context.Request);
+        var containerId = form.Text("container", MaxIdLength);
+        var count = form.OptionalInt("count", 1, MaxCount, 1);
+        var price = form.Int("price", 0, int.MaxValue);
+        // Kits are opened when bought; keeping them closed is not offered.
+        if (form.Int("open", 0, 1) != 1) throw ApiException.BadRequest("containers are opened when bought: send open=1");
+        var kit = catalogue.Container(containerId) ?? throw ApiException.BadRequest($"there is no container '{containerId}' for sale");
+        RequireCataloguePrice(price, kit.Price, containerId);
+        var items = kit.Items.Select(i => (i.Type, i.Id, i.Count * count)).ToList();
+        var granted = await economy.TryBuyContainerAsync(caller.UserId, kit.Currency, (long)kit.Price * count, items, context.RequestAborted)
+            ?? throw NotEnough(kit.Currency);
+        return ApiResult.Ok(granted.Select(AssetReply.Of).ToList());
+    }
+
+    private static async Task<IResult> OpenLootBox(HttpContext context, EconomyRepository economy, Catalogue catalogue, TimeProvider clock)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        var form = await ApiForm.ReadAsync(context.Request);
+        var boxId = form.Text("lootBox", MaxIdLength);
+        var box = catalogue.LootBox(boxId) ?? throw ApiException.BadRequest($"there is no loot box '{boxId}'");
+        var prize = box.Draw();
+        var opening = await economy.TryOpenLootBoxAsync(caller.UserId, box.Id, clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            (long)(box.FreeEveryMinutes * 60_000), box.Currency, box.Price, prize.Currency, prize.Amount, context.RequestAborted)
+            ?? throw NotEnough(box.Currency);
+        // A currency prize carries the amount won; the game shows it and refetches the balances itself.
+        return ApiResult.Ok(new List<AssetReply> { new(opening.PrizeCurrency, opening.PrizeCurrency, opening.PrizeAmount) });
+    }
+
+    internal static string KnownCurrency(Catalogue catalogue, string code) =>
+        catalogue.Currencies.Contains(code) ? code : throw ApiException.BadRequest($"there is no currency '{code}'");
+
+    private static void RequireCataloguePrice(int sent, int actual, string id)
+    {
+        if (sent != actual) throw ApiException.Conflict("price_changed", $"'{id}' costs {actual}, not {sent}");
+    }
+
+    private static ApiException NotEnough(string currency) => ApiException.Conflict("not_enough", $"the balance of {currency} is too low");
+}

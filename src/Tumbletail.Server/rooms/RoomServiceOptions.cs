@@ -1,0 +1,29 @@
+namespace Tumbletail.Server.Rooms;
+
+/// <summary>
+/// Limits of the room service, bound from the configuration section "Rooms". They keep one client from using up
+/// a node's memory or drowning a room; a request over a limit fails with LimitExceeded.
+/// </summary>
+public sealed class RoomServiceOptions
+{
+    public const string Section = "Rooms";
+
+    /// <summary>Largest single message the hub accepts at all; bigger ones close the connection.</summary>
+    public int MaxMessageBytes { get; set; } = 64 * 1024;
+    public int MaxPlayersPerRoom { get; set; } = 16;
+    /// <summary>Rooms one user may be a member of at once, over all his connections.</summary>
+    public int MaxRoomsPerUser { get; set; } = 4;
+    public int MaxRoomProperties { get; set; } = 64;
+    public int MaxPlayerProperties { get; set; } = 32;
+    public int MaxPropertyKeyLength { get; set; } = 64;
+    public int MaxPropertyValueBytes { get; set; } = 4096;
+    public int MaxRemoteCallBytes { get; set; } = 16 * 1024;
+    public int MaxCreationDataBytes { get; set; } = 8 * 1024;
+    /// <summary>Room names, nicknames, method names and template paths.</summary>
+    public int MaxNameLength { get; set; } = 128;
+    public int MaxObjectsPerPlayer { get; set; } = 256;
+    public int MaxExpectedUsers { get; set; } = 16;
+    public int MaxPlayerTtlMs { get; set; } = 5 * 60 * 1000;
+    /// <summary>Pending work per room; a client that sends faster than its room can fan out waits.</summary>
+    public int MailboxCapacity { get; set; } = 4096;
+}
