@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Rendering.Text;
@@ -42,17 +43,21 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         RL.SetExitKey(KeyboardKey.Null);
 
         var renderer = new RaylibRenderer(new RaylibFont(engine.Renderer.Glyphs, new FontLocator(), engine.Log));
+        var audio = RaylibAudioDevice.OpenOrSilent(engine.Log);
         var status = 0;
         try
         {
             engine.Renderer.Backend = renderer;
             engine.Input.Source = new RaylibInputSource();
+            engine.Audio.Device = audio;
             start(engine);
             status = Loop();
             engine.Shutdown();
         }
         finally
         {
+            engine.Audio.Device = new SilentAudioDevice(audio.SampleRate);
+            audio.Dispose();
             engine.Input.Source = null;
             engine.Renderer.Backend = null;
             renderer.Dispose();
