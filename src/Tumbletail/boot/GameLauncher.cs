@@ -28,7 +28,6 @@ internal static class GameLauncher
 
         var host = new EngineHost(commandLine);
         var engine = host.CreateEngine();
-        engine.Log.Written += (level, message) => (level == Engine.Diagnostics.LogLevel.Log ? Console.Out : Console.Error).WriteLine($"[{level}] {message}");
         RegisterContent(engine);
 
         var scene = commandLine.Scene ?? EngineShowcaseScene.Name;

@@ -82,7 +82,7 @@ public class RenderSystemTests
     {
         var engine = NewEngine(rethrow: false);
         var errors = new List<string>();
-        engine.Log.Written += (level, message) => { if (level == Diagnostics.LogLevel.Error) errors.Add(message); };
+        engine.Log.Written += (level, message) => { if (level == Tumbletail.Engine.Diagnostics.LogLevel.Error) errors.Add(message); };
         engine.CreateObject("broken").AddComponent<Broken>();
         engine.CreateObject("fine").AddComponent(new Marker { SortingOrder = 1, Label = "fine" });
         engine.RunFrame();

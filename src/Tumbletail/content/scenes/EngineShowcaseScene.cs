@@ -19,7 +19,6 @@ internal static class EngineShowcaseScene
     public const string HintLine = "F3 debug overlay · F11 fullscreen";
 
     private const float GroundTop = 0f;
-    private static readonly Color Sky = Color.FromHex("#8FD3F4");
 
     public static void Register(GameEngine engine)
     {
@@ -29,7 +28,7 @@ internal static class EngineShowcaseScene
 
     private static void Build(SceneBuildContext ctx)
     {
-        ctx.Create("Camera", new Vector3(0, 3f, -10f)).AddComponent(new DepthCamera { FieldOfView = 50f, Background = Sky });
+        ctx.Create("Camera", new Vector3(0, 3f, -10f)).AddComponent(new DepthCamera { FieldOfView = 50f });
         ctx.Create("Caption").AddComponent(new ShowcaseCaption { Title = Title, Lines = [LatinLine, CjkLine, HintLine] });
         BuildBackdrop(ctx);
         BuildGround(ctx);
