@@ -198,17 +198,7 @@ public sealed class PhysicsWorld
     {
         // Parents first: writing a parent moves its children, whose own pose is written after.
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Transform);
-        for (var i = 1; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var j = i - 1;
-            while (j >= 0 && _bodies[j].Depth > rb.Depth)
-            {
-                _bodies[j + 1] = _bodies[j];
-                j--;
-            }
-            _bodies[j + 1] = rb;
-        }
+        StableSort.ByKey(_bodies, static rb => rb.Depth);
         WritingTransforms = true;
         try
         {
