@@ -1,5 +1,3 @@
-using Tumbletail.Engine.Diagnostics;
-
 namespace Tumbletail.Engine.Core;
 
 /// <summary>
@@ -9,6 +7,12 @@ namespace Tumbletail.Engine.Core;
 /// </summary>
 public sealed class ComponentLifecycle
 {
+    /// <summary>
+    /// Passes of the end-of-frame destruction; an OnDestroy that keeps destroying fresh objects is cut off here and
+    /// the rest waits for the next frame instead of hanging it.
+    /// </summary>
+    private const int MaxDestroyPassesPerFrame = 64;
+
     private readonly GameEngine _engine;
     private readonly SlotList<Component> _updates = new();
     private readonly SlotList<Component> _lateUpdates = new();
@@ -17,6 +21,8 @@ public sealed class ComponentLifecycle
     private readonly List<Component> _startBatch = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<Component> _deferredWake = [];
+    private int _wakeDeferral;
 
     internal ComponentLifecycle(GameEngine engine) => _engine = engine;
 
@@ -28,6 +34,16 @@ public sealed class ComponentLifecycle
         if (c.Destroyed) return;
         var go = c.GameObject;
         if (go.Scene is { IsLoading: true }) return; // woken when the scene is activated
+        if (!c.Awoken && _wakeDeferral > 0)
+        {
+            // A template is being built: wake it once it is complete.
+            if (!c.WakeDeferred)
+            {
+                c.WakeDeferred = true;
+                _deferredWake.Add(c);
+            }
+            return;
+        }
         if (go.ActiveInHierarchy && !c.Awoken)
         {
             c.Awoken = true;
@@ -40,15 +56,46 @@ public sealed class ComponentLifecycle
             c.EnableNotified = true;
             Register(c);
             Invoke(c, static x => x.OnEnable());
-            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStart.Add(c);
+            }
         }
         else if (!shouldRun && c.EnableNotified)
         {
-            c.EnableNotified = false;
-            Unregister(c);
-            _engine.Routines.StopAll(c);
-            Invoke(c, static x => x.OnDisable());
+            Disable(c);
         }
+    }
+
+    /// <summary>
+    /// Holds back Awake and OnEnable of components added until the matching <see cref="EndDeferredWake"/>, so a
+    /// template's components wake only once the whole tree exists with its values set. Returns the mark to pass back.
+    /// </summary>
+    internal int BeginDeferredWake() => _wakeDeferral++ == 0 ? _deferredWake.Count : -1;
+
+    /// <summary>Ends a deferral; the outermost one wakes what was held back, in the order it was added.</summary>
+    internal void EndDeferredWake(int mark)
+    {
+        _wakeDeferral--;
+        if (mark < 0) return;
+        // An Awake woken here may build a template of its own: that one wakes its part and removes it before
+        // returning, so the list is back to this length when the loop goes on.
+        for (var i = mark; i < _deferredWake.Count; i++)
+        {
+            var c = _deferredWake[i];
+            c.WakeDeferred = false;
+            RefreshComponent(c);
+        }
+        _deferredWake.RemoveRange(mark, _deferredWake.Count - mark);
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnableNotified = false;
+        Unregister(c);
+        _engine.Routines.StopAll(c);
+        Invoke(c, static x => x.OnDisable());
     }
 
     private void Register(Component c)
@@ -74,13 +121,25 @@ public sealed class ComponentLifecycle
         if (_pendingStart.Count == 0) return;
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        foreach (var c in _startBatch)
+        var i = 0;
+        try
         {
-            if (c.Started || !c.IsActiveAndEnabled) { if (!c.Started && !c.Destroyed) _pendingStart.Add(c); continue; }
-            c.Started = true;
-            Invoke(c, static x => x.Start());
+            for (; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                c.StartQueued = false;
+                // One disabled before its Start is queued again by its next OnEnable.
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Invoke(c, static x => x.Start());
+            }
         }
-        _startBatch.Clear();
+        finally
+        {
+            // A rethrown failure leaves the rest of the batch for the next frame instead of losing it.
+            for (i++; i < _startBatch.Count; i++) _pendingStart.Add(_startBatch[i]);
+            _startBatch.Clear();
+        }
     }
 
     internal void RunFixedUpdate()
@@ -125,26 +184,25 @@ public sealed class ComponentLifecycle
 
     internal void QueueDestroy(Component c)
     {
-        if (c.Destroyed || _componentDestroyQueue.Contains(c)) return;
+        if (c.Destroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
         _componentDestroyQueue.Add(c);
     }
 
-    /// <summary>Applies the destructions requested during the frame: OnDisable, then OnDestroy, parents before children.</summary>
+    /// <summary>
+    /// Applies the destructions requested during the frame: OnDisable for the whole tree, then OnDestroy, parents
+    /// before children. Destroy calls made from OnDestroy are applied in the same pass.
+    /// </summary>
     internal void FlushDestroyed()
     {
-        // Destroy calls made from OnDestroy land in the same flush.
-        for (var i = 0; i < _destroyQueue.Count; i++)
+        for (var pass = 0; pass < MaxDestroyPassesPerFrame; pass++)
         {
-            var go = _destroyQueue[i];
-            if (go.IsDestroyed) continue;
-            go.Transform.SetParent(null, keepWorld: true);
-            DestroyTree(go);
-            go.Scene?.RemoveRoot(go);
-            go.Scene = null;
+            if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) break;
+            for (var i = 0; i < _destroyQueue.Count; i++) DestroyObjectNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+            for (var i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
         }
-        _destroyQueue.Clear();
-        for (var i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
-        _componentDestroyQueue.Clear();
         _updates.Compact();
         _lateUpdates.Compact();
         _fixedUpdates.Compact();
@@ -153,36 +211,37 @@ public sealed class ComponentLifecycle
     /// <summary>Destroys every object in the list at once (scene unloads), without waiting for the end of the frame.</summary>
     internal void DestroyImmediate(IReadOnlyList<GameObject> roots)
     {
-        foreach (var go in roots.ToArray())
-        {
-            if (go.IsDestroyed) continue;
-            DestroyTree(go);
-            go.Scene?.RemoveRoot(go);
-            go.Scene = null;
-        }
+        foreach (var go in roots.ToArray()) DestroyObjectNow(go);
         _updates.Compact();
         _lateUpdates.Compact();
         _fixedUpdates.Compact();
+    }
+
+    private void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Marked destroyed before it leaves its parent: leaving an inactive parent must not wake it on the way out.
+        DestroyTree(go);
+        go.Transform.DetachFromParent();
+        go.Scene?.RemoveRoot(go);
+        go.SetSceneRecursive(null);
     }
 
     private void DestroyTree(GameObject go)
     {
         go.IsDestroyed = true;
         go.RefreshHierarchyActivation(); // disables every component of the subtree, parents first
-        foreach (var c in go.Components.ToArray()) FinishComponent(c);
+        var components = go.Components;
+        // No component can join a destroyed object, so the list cannot grow under this loop.
+        for (var i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        if (go.Transform.Children.Count == 0) return;
         foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
     }
 
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        if (c.EnableNotified)
-        {
-            c.EnableNotified = false;
-            Unregister(c);
-            _engine.Routines.StopAll(c);
-            Invoke(c, static x => x.OnDisable());
-        }
+        if (c.EnableNotified) Disable(c);
         FinishComponent(c);
         c.GameObject.RemoveComponent(c);
     }
@@ -192,7 +251,6 @@ public sealed class ComponentLifecycle
         if (c.Destroyed) return;
         c.Destroyed = true;
         Unregister(c);
-        _pendingStart.Remove(c);
         _engine.Routines.StopAll(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy());
     }
@@ -210,7 +268,7 @@ public sealed class ComponentLifecycle
         catch (Exception e) { Report(c, e); }
     }
 
-    private void Report(Component c, Exception e)
+    internal void Report(Component c, Exception e)
     {
         _engine.Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         if (_engine.Options.RethrowComponentErrors) throw new ComponentException(c, e);

@@ -6,6 +6,7 @@ using Tumbletail.Engine.Randomness;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.Scenes;
+using Tumbletail.Engine.Storage;
 using Tumbletail.Engine.Templates;
 using Tumbletail.Engine.Time;
 
@@ -34,11 +35,13 @@ public sealed class GameEngine
     public GameEngine(EngineOptions? options = null, IFrameClock? clock = null)
     {
         Options = options ?? new EngineOptions();
+        DataFolders = DataFolders.FromOptions(Options);
         Log = new Log();
+        SetUpLog();
         Time = new GameTime { FixedDeltaTime = Options.FixedDeltaTime, TargetFrameRate = Options.TargetFrameRate };
         Clock = clock ?? (Options.Headless ? new FixedFrameClock(Options.HeadlessFrameSeconds) : new StopwatchFrameClock());
         Lifecycle = new ComponentLifecycle(this);
-        Routines = new RoutineRunner(Time, (c, e) => Lifecycle.Invoke(c, _ => throw e));
+        Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         Random = new RandomSource(Options.RandomSeed);
@@ -49,7 +52,16 @@ public sealed class GameEngine
     }
 
     public EngineOptions Options { get; }
+
+    /// <summary>Where this profile's files live (preferences, logs).</summary>
+    public DataFolders DataFolders { get; }
+
     public Log Log { get; }
+
+    /// <summary>The profile's preferences store, read from its file when first used.</summary>
+    public PreferencesStore Preferences => _preferences ??= PreferencesStore.Open(DataFolders.PreferencesFile, Log);
+    private PreferencesStore? _preferences;
+
     public GameTime Time { get; }
     public IFrameClock Clock { get; set; }
     public ComponentLifecycle Lifecycle { get; }
@@ -61,6 +73,9 @@ public sealed class GameEngine
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public RenderSystem Renderer { get; }
+
+    /// <summary>Services the game attaches to this engine, found by type.</summary>
+    public EngineServices Services { get; } = new();
 
     /// <summary>True while <see cref="RunFrame"/> is running (scene loads then wait for the end of the frame).</summary>
     public bool InFrame { get; private set; }
@@ -101,11 +116,12 @@ public sealed class GameEngine
         if (!list.Contains(system)) list.Add(system);
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem
+    public T? GetSystem<T>() where T : class, IEngineSystem => Find<T>(_afterInput) ?? Find<T>(_afterRoutines) ?? Find<T>(_beforeDraw);
+
+    private static T? Find<T>(List<IEngineSystem> systems) where T : class
     {
-        foreach (var list in new[] { _afterInput, _afterRoutines, _beforeDraw })
-            foreach (var s in list)
-                if (s is T t) return t;
+        foreach (var s in systems)
+            if (s is T t) return t;
         return null;
     }
 
@@ -173,8 +189,24 @@ public sealed class GameEngine
     /// <summary>Tells every component the run is ending (the host calls this once before closing).</summary>
     public void Shutdown()
     {
+        if (_shutDown) return;
+        _shutDown = true;
         Quitting?.Invoke();
         Lifecycle.DestroyImmediate(Scenes.Active.Roots);
         Lifecycle.DestroyImmediate(Scenes.Persistent.Roots);
+        Log.Dispose();
+    }
+
+    private bool _shutDown;
+
+    private void SetUpLog()
+    {
+        if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (!(Options.LogToFile ?? !Options.Headless)) return;
+        try { Log.AddSink(FileLogSink.Open(DataFolders.LogFile)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot write the log file {DataFolders.LogFile} ({e.Message}); logging to the console only.");
+        }
     }
 }

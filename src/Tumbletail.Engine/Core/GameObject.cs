@@ -38,6 +38,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
 
+    /// <summary>Asked to survive scene loads while its scene was still being built; moved once the scene is active.</summary>
+    internal bool PersistRequested;
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
@@ -96,9 +99,10 @@ public sealed class GameObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -111,11 +115,16 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Adds the components of type T on this object and its descendants to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = true) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeInHierarchy) return;
         GetComponents(list);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -158,7 +167,8 @@ public sealed class GameObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(scene);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);
     }
 
     internal void RefreshActivation(Component component) => Engine.Lifecycle.RefreshComponent(component);
@@ -167,13 +177,13 @@ public sealed class GameObject
     {
         var parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? true;
         var now = parentActive && _activeSelf && !IsDestroyed;
-        if (now != _activeInHierarchy)
-        {
-            _activeInHierarchy = now;
-            // Components are told in attachment order; children follow their parent.
-            for (var i = 0; i < _components.Count; i++) Engine.Lifecycle.RefreshComponent(_components[i]);
-        }
-        foreach (var child in Transform.Children) child.GameObject.RefreshHierarchyActivation();
+        if (now == _activeInHierarchy) return; // then nothing below changes either
+        _activeInHierarchy = now;
+        // Components are told in attachment order; children follow their parent.
+        for (var i = 0; i < _components.Count; i++) Engine.Lifecycle.RefreshComponent(_components[i]);
+        // By index: an OnEnable or OnDisable above may add or move children.
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchyActivation();
     }
 
     public override string ToString() => Name;

@@ -102,6 +102,15 @@ public sealed class Transform
         Changed?.Invoke();
     }
 
+    /// <summary>Leaves the parent without any activation change (the object is being destroyed).</summary>
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    internal List<Transform> ChildList => _children;
+
     public Transform? Find(string name)
     {
         foreach (var child in _children)

@@ -12,7 +12,8 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     private const float NarrowAdvance = 0.55f;
     private const float WideAdvance = 1f;
-    private const float LineHeight = 1.2f;
+    /// <summary>Distance between lines as a multiple of the text size (the window backend uses the same).</summary>
+    public const float LineHeight = 1.2f;
 
     public Vector2 Measure(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
     {

@@ -3,6 +3,9 @@ namespace Tumbletail.Engine.Scenes;
 /// <summary>An asynchronous scene load: progress from 0 to 1, done once the new scene is active.</summary>
 public sealed class SceneLoadOperation
 {
+    /// <summary>Progress once the scene is built; the last tenth is its activation.</summary>
+    public const float BuiltProgress = 0.9f;
+
     internal SceneLoadOperation(SceneDefinition definition) => Definition = definition;
 
     public SceneDefinition Definition { get; }
@@ -11,11 +14,16 @@ public sealed class SceneLoadOperation
     /// <summary>0 before the load starts, rising while the scene is built, 1 when it is active.</summary>
     public float Progress { get; internal set; }
 
-    public bool IsDone { get; internal set; }
+    /// <summary>True once the scene is active, or once the load has been cancelled or has failed.</summary>
+    public bool IsDone { get; private set; }
 
-    /// <summary>While false the load stops at 0.9 and waits; the scene is activated once it is set again.</summary>
+    /// <summary>True when a later load replaced this one or its builder failed; the scene never became active.</summary>
+    public bool IsCancelled { get; private set; }
+
+    /// <summary>While false the load stops at <see cref="BuiltProgress"/> and waits; the scene is activated once it is set again.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
+    /// <summary>Raised once the load ends (check <see cref="IsCancelled"/>).</summary>
     public event Action<SceneLoadOperation>? Completed;
 
     internal IEnumerator<float>? Builder;
@@ -25,6 +33,14 @@ public sealed class SceneLoadOperation
     internal void Complete()
     {
         Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+
+    internal void Cancel()
+    {
+        if (IsDone) return;
+        IsCancelled = true;
         IsDone = true;
         Completed?.Invoke(this);
     }

@@ -7,16 +7,42 @@ namespace Tumbletail.Engine.Time;
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>The most physics steps one frame may run to catch up; the rest of a long stall is dropped.</summary>
+    /// <summary>
+    /// The most physics steps one frame may run to catch up; the rest of a long stall is dropped, so a slow machine
+    /// runs the game slower instead of spiralling into ever longer frames.
+    /// </summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    public float TimeScale { get; set; } = 1f;
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+    private int _targetFrameRate = 60;
 
-    /// <summary>Length of one physics step in seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Game time per real time: 1 normal, 0.1 the game's pause (slow motion), 0 frozen.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of at least 0.");
+    }
+
+    /// <summary>Length of one physics step in seconds of game time.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = float.IsFinite(value) && value > 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be a positive number of seconds.");
+    }
 
     /// <summary>Frames per second the window host aims for.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value > 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The frame-rate target must be positive.");
+    }
 
     /// <summary>Scaled seconds of this frame (the fixed step inside a physics step).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
@@ -44,9 +70,9 @@ public sealed class GameTime
 
     internal void BeginFrame(float realDelta)
     {
-        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        if (!(realDelta >= 0) || float.IsInfinity(realDelta)) realDelta = 0;
         UnscaledDeltaTime = realDelta;
-        FrameDeltaTime = realDelta * Math.Max(0f, TimeScale);
+        FrameDeltaTime = realDelta * _timeScale;
         Time += FrameDeltaTime;
         RealTime += realDelta;
         FrameCount++;
@@ -56,7 +82,6 @@ public sealed class GameTime
     /// <summary>How many physics steps this frame owes, capped; consumes them from the accumulator.</summary>
     internal int TakeFixedSteps()
     {
-        if (FixedDeltaTime <= 0) return 0;
         var steps = (int)(_fixedAccumulator / FixedDeltaTime + 1e-9);
         if (steps > MaxFixedStepsPerFrame)
         {

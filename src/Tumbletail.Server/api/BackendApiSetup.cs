@@ -20,11 +20,12 @@ public static class BackendApiSetup
     {
         AddSettingSources(builder.Configuration);
         var settings = builder.Configuration.Get<BackendSettings>() ?? new BackendSettings();
+        var dataFolder = ServerDataFolder.Resolve(builder.Configuration);
         var services = builder.Services;
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(Catalogue.Load(string.IsNullOrWhiteSpace(settings.CataloguePath) ? Catalogue.DefaultPath : settings.CataloguePath));
-        services.AddSingleton<BackendDatabase>(_ => CreateDatabase(settings));
+        services.AddSingleton<BackendDatabase>(_ => CreateDatabase(settings, dataFolder));
         services.AddSingleton(sp => new AccountRepository(sp.GetRequiredService<BackendDatabase>(), sp.GetRequiredService<TimeProvider>())
         {
             Currencies = sp.GetRequiredService<Catalogue>().Currencies,
@@ -34,11 +35,13 @@ public static class BackendApiSetup
         services.AddSingleton<RefreshAssetRepository>();
         services.AddSingleton<FriendRepository>();
         services.AddSingleton<LevelRepository>();
-        services.AddSingleton<IUserTokenValidator, TokenUserValidator>();
+        services.AddSingleton<TokenCache>();
+        // A host may bring its own validator (tests of the hubs do); otherwise tokens are checked against the database.
+        services.TryAddSingleton<IUserTokenValidator, TokenUserValidator>();
         if (settings.Smtp.IsConfigured)
             services.AddSingleton<IEmailCodeSender>(sp => new SmtpEmailCodeSender(settings.Smtp, sp.GetRequiredService<ILogger<SmtpEmailCodeSender>>()));
         else
-            services.AddSingleton<IEmailCodeSender>(sp => new OutboxEmailCodeSender(EnsureFolder(settings.ResolveDataFolder()),
+            services.AddSingleton<IEmailCodeSender>(sp => new OutboxEmailCodeSender(EnsureFolder(dataFolder),
                 sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILogger<OutboxEmailCodeSender>>()));
         services.AddHostedService<BackendStartup>();
         services.AddTransient<IStartupFilter, ApiTransportStartupFilter>();
@@ -75,9 +78,9 @@ public static class BackendApiSetup
         else sources.Add(environment);
     }
 
-    private static BackendDatabase CreateDatabase(BackendSettings settings) =>
+    private static BackendDatabase CreateDatabase(BackendSettings settings, string dataFolder) =>
         string.IsNullOrWhiteSpace(settings.PostgresConnection)
-            ? new SqliteBackendDatabase(Path.Combine(EnsureFolder(settings.ResolveDataFolder()), "backend.db"))
+            ? new SqliteBackendDatabase(Path.Combine(EnsureFolder(dataFolder), "backend.db"))
             : new PostgresBackendDatabase(settings.PostgresConnection);
 
     private static string EnsureFolder(string folder)

@@ -6,7 +6,7 @@ namespace Tumbletail.Server.Api;
 /// </summary>
 public sealed class BackendSettings
 {
-    /// <summary>Folder for the SQLite file and the e-mail outbox; empty means the user's data folder.</summary>
+    /// <summary>Folder for the SQLite file and the e-mail outbox; empty means the user's data folder (<see cref="ServerDataFolder"/>).</summary>
     public string? DataFolder { get; set; }
 
     /// <summary>When set, PostgreSQL holds the data instead of SQLite.</summary>
@@ -18,12 +18,6 @@ public sealed class BackendSettings
     public SmtpSettings Smtp { get; set; } = new();
     public AccountSettings Accounts { get; set; } = new();
     public EconomySettings Economy { get; set; } = new();
-
-    /// <summary>The data folder actually used: the setting, or XDG's data home followed by tumbletail/server.</summary>
-    public string ResolveDataFolder() =>
-        string.IsNullOrWhiteSpace(DataFolder)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "tumbletail", "server")
-            : DataFolder;
 }
 
 /// <summary>Mail delivery of login codes. Without a host the codes go to the log and the outbox file.</summary>

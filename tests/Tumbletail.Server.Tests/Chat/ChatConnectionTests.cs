@@ -4,14 +4,8 @@ using Tumbletail.Services.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class ChatConnectionTests : IAsyncLifetime
+public sealed class ChatConnectionTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     [Theory]
     [InlineData("header-bare", HttpStatusCode.OK)]
     [InlineData("header-bearer", HttpStatusCode.OK)]
@@ -20,7 +14,7 @@ public sealed class ChatConnectionTests : IAsyncLifetime
     [InlineData("wrong", HttpStatusCode.Unauthorized)]
     public async Task The_hub_is_reached_only_with_a_valid_token(string how, HttpStatusCode expected)
     {
-        var token = TestTokenValidator.TokenFor(7);
+        var token = (await chat.NewUserAsync()).Token;
         using var http = new HttpClient();
         var url = chat.Server.BaseUrl + ProtocolVersion.ChatHubPath + "/negotiate?negotiateVersion=1";
         using var request = new HttpRequestMessage(HttpMethod.Post, how == "query" ? url + "&access_token=" + token : url);
@@ -36,17 +30,18 @@ public sealed class ChatConnectionTests : IAsyncLifetime
     [Fact]
     public async Task The_user_comes_from_the_token()
     {
-        var client = await chat.ConnectAsync(4242);
+        var user = await chat.NewUserAsync();
+        var client = await chat.ConnectAsync(user);
 
-        Assert.Equal("4242", client.Chat.UserId);
-        Assert.Equal("player4242", client.Chat.Username);
+        Assert.Equal(user.Id.ToString(), client.Chat.UserId);
+        Assert.Equal(user.Username, client.Chat.Username);
         Assert.Equal(1, client.Listener.Connected);
     }
 
     [Fact]
     public async Task A_refused_token_ends_in_a_disconnect_that_says_so()
     {
-        var client = chat.Client(5, token: "forged");
+        var client = chat.Client(await chat.NewUserAsync(), token: "forged");
         client.Connect();
 
         await client.WaitUntilAsync(() => client.Listener.Disconnected == 1, "the disconnect");

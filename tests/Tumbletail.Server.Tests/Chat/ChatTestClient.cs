@@ -5,14 +5,14 @@ using Tumbletail.Services.Chat;
 namespace Tumbletail.Server.Tests.Chat;
 
 /// <summary>A client-layer chat client of one user, serviced by the test while it waits for a condition.</summary>
-public sealed class ChatTestClient(string baseUrl, long userId, string token) : IAsyncDisposable
+public sealed class ChatTestClient(string baseUrl, TestUser user, string token) : IAsyncDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     public RecordingChatListener Listener { get; } = new();
     public ChatClient Chat { get; private set; } = null!;
-    public long UserId { get; } = userId;
-    public string Id { get; } = userId.ToString(CultureInfo.InvariantCulture);
+    public TestUser User { get; } = user;
+    public string Id { get; } = user.Id.ToString(CultureInfo.InvariantCulture);
 
     public void Connect()
     {

@@ -7,17 +7,8 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class MalformedCallTests : IAsyncLifetime
+public sealed class MalformedCallTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
-    private static Task<ChatErrorCode> Call(HubConnection hub, string method, params object?[] args) =>
-        hub.InvokeCoreAsync<ChatErrorCode>(method, args);
-
     public static TheoryData<string, object?[]> BadShapes => new()
     {
         { ChatHubMethods.Subscribe, ["not a request"] },
@@ -33,12 +24,12 @@ public sealed class MalformedCallTests : IAsyncLifetime
     [MemberData(nameof(BadShapes))]
     public async Task A_call_of_the_wrong_shape_fails_alone(string method, object?[] args)
     {
-        var hub = await chat.RawAsync(chat.NewUserId());
+        var hub = await chat.RawAsync();
 
-        await Assert.ThrowsAsync<HubException>(() => Call(hub, method, args));
+        await Assert.ThrowsAsync<HubException>(() => ChatServerFixture.Call(hub, method, args));
 
         Assert.Equal(HubConnectionState.Connected, hub.State);
-        Assert.Equal(ChatErrorCode.Ok, await Call(hub, ChatHubMethods.Subscribe, new SubscribeRequest("after", 0, 0, false)));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(hub, ChatHubMethods.Subscribe, new SubscribeRequest("after", 0, 0, false)));
     }
 
     public static TheoryData<string, object?[], ChatErrorCode> BadValues => new()
@@ -70,9 +61,9 @@ public sealed class MalformedCallTests : IAsyncLifetime
     [MemberData(nameof(BadValues))]
     public async Task A_call_with_bad_values_gets_its_error_code(string method, object?[] args, ChatErrorCode expected)
     {
-        var hub = await chat.RawAsync(chat.NewUserId());
+        var hub = await chat.RawAsync();
 
-        Assert.Equal(expected, await Call(hub, method, args));
+        Assert.Equal(expected, await ChatServerFixture.Call(hub, method, args));
     }
 
     [Fact]
@@ -80,10 +71,10 @@ public sealed class MalformedCallTests : IAsyncLifetime
     {
         var friend = await chat.ConnectAsync();
         var follower = await chat.ConnectAsync();
-        var hub = await chat.RawAsync(follower.UserId);
+        var hub = await chat.RawAsync(follower.User);
 
-        Assert.Equal(ChatErrorCode.InvalidUserId, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { friend.Id, "bad" }));
-        Assert.Equal(ChatErrorCode.NotSubscribed, await Call(hub, ChatHubMethods.Publish, "none", "x"));
+        Assert.Equal(ChatErrorCode.InvalidUserId, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { friend.Id, "bad" }));
+        Assert.Equal(ChatErrorCode.NotSubscribed, await ChatServerFixture.Call(hub, ChatHubMethods.Publish, "none", "x"));
 
         var updates = new List<StatusUpdate>();
         hub.On<StatusUpdate>(ChatClientMethods.StatusUpdate, u => { lock (updates) updates.Add(u); });
@@ -105,7 +96,7 @@ public sealed class MalformedCallTests : IAsyncLifetime
         await a.WaitUntilAsync(() => a.Listener.Subscriptions.Count == 1, "subscribed");
 
         using var socket = new ClientWebSocket();
-        var url = chat.Server.BaseUrl.Replace("http://", "ws://") + ProtocolVersion.ChatHubPath + "?access_token=" + TestTokenValidator.TokenFor(chat.NewUserId());
+        var url = chat.Server.BaseUrl.Replace("http://", "ws://") + ProtocolVersion.ChatHubPath + "?access_token=" + (await chat.NewUserAsync()).Token;
         await socket.ConnectAsync(new Uri(url), CancellationToken.None);
         await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
         var buffer = new byte[4096];

@@ -4,20 +4,14 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class PrivateMessageTests : IAsyncLifetime
+public sealed class PrivateMessageTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     [Fact]
     public async Task The_target_and_every_window_of_the_sender_receive_it_from_the_real_sender()
     {
-        var senderId = chat.NewUserId();
-        var sender = await chat.ConnectAsync(senderId);
-        var senderOtherWindow = await chat.ConnectAsync(senderId);
+        var senderUser = await chat.NewUserAsync();
+        var sender = await chat.ConnectAsync(senderUser);
+        var senderOtherWindow = await chat.ConnectAsync(senderUser);
         var target = await chat.ConnectAsync();
         var bystander = await chat.ConnectAsync();
 
@@ -36,9 +30,9 @@ public sealed class PrivateMessageTests : IAsyncLifetime
     [Fact]
     public async Task A_caller_cannot_name_another_sender()
     {
-        var victimId = chat.NewUserId();
+        var victimId = (await chat.NewUserAsync()).Id;
         var target = await chat.ConnectAsync();
-        var forger = await chat.RawAsync(chat.NewUserId());
+        var forger = await chat.RawAsync();
 
         // No form of the call takes a sender: an extra argument is refused as a malformed call.
         await Assert.ThrowsAsync<HubException>(() => forger.InvokeAsync<ChatErrorCode>(ChatHubMethods.SendPrivate, target.Id, "fin{}", victimId.ToString()));
@@ -61,7 +55,7 @@ public sealed class PrivateMessageTests : IAsyncLifetime
     [InlineData("99999999999999999999")]
     public async Task A_target_that_is_no_user_id_is_refused(string target)
     {
-        var hub = await chat.RawAsync(chat.NewUserId());
+        var hub = await chat.RawAsync();
 
         Assert.Equal(ChatErrorCode.InvalidUserId, await hub.InvokeAsync<ChatErrorCode>(ChatHubMethods.SendPrivate, target, "x"));
     }
@@ -71,7 +65,7 @@ public sealed class PrivateMessageTests : IAsyncLifetime
     {
         var sender = await chat.ConnectAsync();
 
-        sender.Chat.SendPrivateMessage(chat.NewUserId().ToString(), "fin{}");
+        sender.Chat.SendPrivateMessage(chat.UnusedUserId(), "fin{}");
 
         await sender.WaitUntilAsync(() => sender.Listener.PrivateMessages.Count == 1, "the copy");
         Assert.Empty(sender.Listener.Errors);

@@ -2,14 +2,8 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class StatusTests : IAsyncLifetime
+public sealed class StatusTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     private static Task<(string User, int Status, bool GotMessage, string? Message)> NextUpdateAsync(ChatTestClient follower, string user, int alreadySeen) =>
         follower.WaitUntilAsync(() => follower.Listener.StatusUpdates.Count(u => u.User == user) > alreadySeen, "status of " + user)
             .ContinueWith(_ => follower.Listener.StatusUpdates.Where(u => u.User == user).ElementAt(alreadySeen));
@@ -21,7 +15,7 @@ public sealed class StatusTests : IAsyncLifetime
         var playing = await chat.ConnectAsync();
         playing.Chat.SetOnlineStatus(ChatUserStatus.Playing, "Level 3");
         await playing.DrainAsync();
-        var offline = chat.NewUserId().ToString();
+        var offline = (await chat.NewUserAsync()).Id.ToString();
         var follower = await chat.ConnectAsync();
 
         follower.Chat.AddFriends([online.Id, playing.Id, offline]);
@@ -98,19 +92,20 @@ public sealed class StatusTests : IAsyncLifetime
     [Fact]
     public async Task A_friend_who_connects_shows_online_and_one_of_two_windows_closing_changes_nothing()
     {
-        var friendId = chat.NewUserId();
+        var friend = await chat.NewUserAsync();
+        var friendId = friend.Id.ToString();
         var follower = await chat.ConnectAsync();
-        follower.Chat.AddFriends([friendId.ToString()]);
-        Assert.Equal(ChatUserStatus.Offline, (await NextUpdateAsync(follower, friendId.ToString(), 0)).Status);
+        follower.Chat.AddFriends([friendId]);
+        Assert.Equal(ChatUserStatus.Offline, (await NextUpdateAsync(follower, friendId, 0)).Status);
 
-        var window1 = await chat.ConnectAsync(friendId);
-        Assert.Equal(ChatUserStatus.Online, (await NextUpdateAsync(follower, friendId.ToString(), 1)).Status);
-        var window2 = await chat.ConnectAsync(friendId);
+        var window1 = await chat.ConnectAsync(friend);
+        Assert.Equal(ChatUserStatus.Online, (await NextUpdateAsync(follower, friendId, 1)).Status);
+        var window2 = await chat.ConnectAsync(friend);
         window1.Chat.Disconnect();
         await window1.WaitUntilAsync(() => window1.Listener.Disconnected == 1, "disconnect");
         window2.Chat.SetOnlineStatus(ChatUserStatus.Playing);
 
-        Assert.Equal(ChatUserStatus.Playing, (await NextUpdateAsync(follower, friendId.ToString(), 2)).Status);
+        Assert.Equal(ChatUserStatus.Playing, (await NextUpdateAsync(follower, friendId, 2)).Status);
     }
 
     [Fact]

@@ -1,13 +1,7 @@
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class SubscriberEventTests : IAsyncLifetime
+public sealed class SubscriberEventTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     private static async Task SubscribeAsync(ChatTestClient client, string channel, bool publishSubscribers)
     {
         client.Chat.Subscribe(channel, 0, 0, publishSubscribers);
@@ -71,9 +65,9 @@ public sealed class SubscriberEventTests : IAsyncLifetime
     public async Task A_user_with_two_connections_counts_as_one_member()
     {
         var watcher = await chat.ConnectAsync();
-        var userId = chat.NewUserId();
-        var window1 = await chat.ConnectAsync(userId);
-        var window2 = await chat.ConnectAsync(userId);
+        var user = await chat.NewUserAsync();
+        var window1 = await chat.ConnectAsync(user);
+        var window2 = await chat.ConnectAsync(user);
         await SubscribeAsync(watcher, "two", publishSubscribers: true);
 
         await SubscribeAsync(window1, "two", publishSubscribers: true);

@@ -1,0 +1,48 @@
+using Raylib_cs;
+using Tumbletail.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Tumbletail.Engine.Backends.Raylib;
+
+/// <summary>The GPU textures of the window by the ids the engine's handles carry.</summary>
+internal sealed class RaylibTextures : IDisposable
+{
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private int _nextId = 1;
+
+    public unsafe TextureHandle Create(RgbaImage image)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = image.Pixels)
+        {
+            var img = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = RL.LoadTextureFromImage(img);
+        }
+        if (texture.Id == 0) return new TextureHandle(0, image.Width, image.Height);
+        RL.GenTextureMipmaps(&texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var id = _nextId++;
+        _textures[id] = texture;
+        return new TextureHandle(id, image.Width, image.Height);
+    }
+
+    public bool TryGet(TextureHandle handle, out Texture2D texture) => _textures.TryGetValue(handle.Id, out texture);
+
+    public void Release(TextureHandle handle)
+    {
+        if (_textures.Remove(handle.Id, out var texture)) RL.UnloadTexture(texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) RL.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,178 @@
+using System.Globalization;
+using Tumbletail.Engine.Diagnostics;
+
+namespace Tumbletail.Engine.Storage;
+
+/// <summary>
+/// Text, integer and float values by key, kept on the device in one JSON file per profile. Every change is written
+/// at once, atomically (a temporary file renamed over the old one), so a crash or power cut leaves either the old or
+/// the new file, never half of one. A damaged file is moved aside (".damaged-" and the time) and the store starts
+/// empty with a warning. A key holds one value of one kind; reading it as another kind gives the default.
+/// Main thread only, like the rest of the game logic.
+/// </summary>
+public sealed class PreferencesStore
+{
+    private readonly Dictionary<string, object> _values;
+    private readonly Log _log;
+    private readonly Func<DateTime> _utcNow;
+
+    /// <summary>False when the file could be neither read nor moved aside: then it is left alone for this run.</summary>
+    private bool _canSave = true;
+
+    private PreferencesStore(string filePath, Log log, Func<DateTime> utcNow)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        _log = log;
+        _utcNow = utcNow;
+        _values = Load();
+    }
+
+    public string FilePath { get; }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>Reads the store at <paramref name="filePath"/> (missing: empty). Never throws for a bad file.</summary>
+    public static PreferencesStore Open(string filePath, Log log, Func<DateTime>? utcNow = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        return new PreferencesStore(filePath, log, utcNow ?? (() => DateTime.UtcNow));
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(Check(key));
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(Check(key), out var v) && v is string s ? s : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(Check(key), out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(Check(key), out var v) && v is float f ? f : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(Check(key))) Save();
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        Save();
+    }
+
+    private void Set(string key, object value)
+    {
+        // Equals on the boxed value also tells an int 1 from a float 1, and NaN from a number.
+        if (_values.TryGetValue(Check(key), out var old) && old.Equals(value)) return;
+        _values[key] = value;
+        Save();
+    }
+
+    private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    private Dictionary<string, object> Load()
+    {
+        RemoveStaleTemporaryFiles();
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return new(StringComparer.Ordinal);
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _canSave = false;
+            _log.Warning($"Preferences: cannot read {FilePath} ({e.Message}); starting empty and leaving the file untouched this run.");
+            return new(StringComparer.Ordinal);
+        }
+        try
+        {
+            return PreferencesFile.Read(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside(e.Message);
+            return new(StringComparer.Ordinal);
+        }
+    }
+
+    private void SetAside(string fault)
+    {
+        var aside = FreeDamagedPath();
+        try
+        {
+            File.Move(FilePath, aside);
+            _log.Warning($"Preferences: {FilePath} is damaged ({fault}); it was moved to {aside} and the store starts empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _canSave = false;
+            _log.Warning($"Preferences: {FilePath} is damaged ({fault}) and could not be moved aside ({e.Message}); starting empty and leaving the file untouched this run.");
+        }
+    }
+
+    private string FreeDamagedPath()
+    {
+        var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var path = $"{FilePath}.damaged-{stamp}";
+        for (var n = 1; File.Exists(path); n++) path = $"{FilePath}.damaged-{stamp}-{n}";
+        return path;
+    }
+
+    private void Save()
+    {
+        if (!_canSave) return;
+        var temporary = $"{FilePath}{TemporarySuffix}{Environment.ProcessId}-{Guid.NewGuid():N}";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var bytes = PreferencesFile.Write(_values);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            _log.Warning($"Preferences: could not save {FilePath} ({e.Message}); the change holds for this run only.");
+        }
+    }
+
+    private const string TemporarySuffix = ".tmp-";
+
+    /// <summary>Temporary files an interrupted save left behind; ones this young may belong to another running game.</summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TemporarySuffix + "*"))
+                if (_utcNow() - File.GetLastWriteTimeUtc(file) > TimeSpan.FromHours(1)) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later start */ }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing more to do */ }
+    }
+
+    public override string ToString() => $"Preferences ({_values.Count} keys, {FilePath})";
+}

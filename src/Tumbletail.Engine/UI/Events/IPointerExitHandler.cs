@@ -1,0 +1,7 @@
+namespace Tumbletail.Engine.UI.Events;
+
+/// <summary>Called when the pointer leaves the element and its children.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

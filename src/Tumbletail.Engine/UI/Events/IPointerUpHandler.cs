@@ -1,0 +1,7 @@
+namespace Tumbletail.Engine.UI.Events;
+
+/// <summary>Called when the button that went down over the element comes up (wherever the pointer is).</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
