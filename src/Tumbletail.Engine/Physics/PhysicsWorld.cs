@@ -1,4 +1,3 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics.Internal;
