@@ -2,6 +2,8 @@ using nkast.Aether.Physics2D.Dynamics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics.Internal;
 using Tumbletail.Engine.Physics.Joints;
+using Tumbletail.Engine.Rendering;
+using Tumbletail.Engine.Rendering.Debug;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Vector2 = System.Numerics.Vector2;
 
@@ -13,11 +15,12 @@ namespace Tumbletail.Engine.Physics;
 /// layers changed by game code → per-body forces (gravity scale), locks and moves → the library's step → locks
 /// re-applied, transforms written (parents first) → trigger overlaps → joint breaks.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IDebugShapeSource
 {
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Joint> _broken = [];
+    private readonly DebugOutlines _outlines = new();
     private Vector2 _gravity = new(0, -9.81f);
 
     internal PhysicsWorld(GameEngine engine)
@@ -113,6 +116,8 @@ public sealed class PhysicsWorld
     public bool IsTouching(Collider a, Collider b) => a.IsTouching(b);
 
     public bool IsTouchingLayers(Collider collider, int layerMask) => collider.IsTouchingLayers(layerMask);
+
+    void IDebugShapeSource.DrawDebugShapes(DrawList list) => _outlines.Draw(Hosting.All, list);
 
     internal void Step(float dt)
     {
