@@ -18,7 +18,7 @@ internal static class GameProcess
 
     private static string? XvfbRun => FindOnPath("xvfb-run");
 
-    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null)
+    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -31,6 +31,7 @@ internal static class GameProcess
         info.ArgumentList.Add(GameAssembly);
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.WorkingDirectory = AppContext.BaseDirectory;
+        foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
 
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

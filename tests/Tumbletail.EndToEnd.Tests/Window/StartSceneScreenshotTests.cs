@@ -42,6 +42,14 @@ public class StartSceneScreenshotTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
     }
 
+    [Fact]
+    public async Task A_window_run_without_a_display_exits_1_with_a_message_instead_of_crashing()
+    {
+        var run = await GameProcess.RunAsync(["--frames", "5"], window: false, unsetVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--headless", run.Errors);
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--scene", "NoSuchScene", "--headless")]

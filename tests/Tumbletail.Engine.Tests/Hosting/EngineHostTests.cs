@@ -8,9 +8,9 @@ public class EngineHostTests
     private sealed class FrameCounter : Component
     {
         public int Updates;
-        public bool Destroyed;
+        public bool SawDestroy;
         protected internal override void Update() => Updates++;
-        protected internal override void OnDestroy() => Destroyed = true;
+        protected internal override void OnDestroy() => SawDestroy = true;
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class EngineHostTests
         Assert.Equal(EngineHost.ExitOk, exit);
         Assert.Equal(120, engine.Time.FrameCount);
         Assert.Equal(120, counter!.Updates);
-        Assert.True(counter.Destroyed);
+        Assert.True(counter.SawDestroy);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Rendering.Text;
@@ -22,6 +23,12 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
 
     public int Run(Action<GameEngine> start)
     {
+        if (!HasDisplay())
+        {
+            // raylib goes on after a failed platform start and crashes in its first GL call.
+            engine.Log.Error("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run.");
+            return 1;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(DefaultWidth, DefaultHeight, title);
@@ -36,17 +43,21 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         RL.SetExitKey(KeyboardKey.Null);
 
         var renderer = new RaylibRenderer(new RaylibFont(engine.Renderer.Glyphs, new FontLocator(), engine.Log));
+        var audio = RaylibAudioDevice.OpenOrSilent(engine.Log);
         var status = 0;
         try
         {
             engine.Renderer.Backend = renderer;
             engine.Input.Source = new RaylibInputSource();
+            engine.Audio.Device = audio;
             start(engine);
             status = Loop();
             engine.Shutdown();
         }
         finally
         {
+            engine.Audio.Device = new SilentAudioDevice(audio.SampleRate);
+            audio.Dispose();
             engine.Input.Source = null;
             engine.Renderer.Backend = null;
             renderer.Dispose();
@@ -54,6 +65,11 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         }
         return status;
     }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private int Loop()
     {

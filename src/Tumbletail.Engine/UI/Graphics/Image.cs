@@ -1,16 +1,27 @@
 using System.Numerics;
 using Tumbletail.Engine.Rendering;
+using Tumbletail.Engine.Rendering.Sprites;
 using Tumbletail.Engine.UI.Layout;
 
 namespace Tumbletail.Engine.UI;
 
 /// <summary>
-/// A picture (<see cref="Texture"/>, tinted by the colour) or, without one, a flat panel of the colour with
-/// optionally rounded corners. Its preferred size is the picture's size in pixels (one pixel per layout unit).
+/// A picture (<see cref="Sprite"/> or a bare <see cref="Texture"/>, tinted by the colour) or, without one, a flat panel
+/// of the colour with optionally rounded corners. Its preferred size is the picture's size in pixels (one pixel per
+/// layout unit).
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    public TextureHandle? Texture { get; set; }
+    private TextureHandle? _texture;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>The texture drawn: the sprite's, or one set directly.</summary>
+    public TextureHandle? Texture
+    {
+        get => Sprite?.Texture ?? _texture;
+        set => _texture = value;
+    }
 
     /// <summary>The part of the texture to show (the whole texture when null).</summary>
     public RectF? SourceRect { get; set; }
@@ -44,7 +55,7 @@ public sealed class Image : Graphic, ILayoutElement
         var outline = GameObject.GetComponent<Outline>();
         if (Texture is { } texture)
         {
-            var source = SourceRect ?? texture.Bounds;
+            var source = SourceRect ?? Sprite?.Source ?? texture.Bounds;
             if (PreserveAspect) rect = FitAspect(rect, source.Size);
             outline?.DrawBehind(context, rect, 0);
             context.List.DrawTexture(texture, source, rect, 0, new Vector2(0.5f, 0.5f), color);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Physics;
+using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Rendering.Sprites;
 using Tumbletail.Engine.Scenes;
@@ -19,7 +21,6 @@ internal static class EngineShowcaseScene
     public const string HintLine = "F3 debug overlay · F11 fullscreen";
 
     private const float GroundTop = 0f;
-    private static readonly Color Sky = Color.FromHex("#8FD3F4");
 
     public static void Register(GameEngine engine)
     {
@@ -29,7 +30,7 @@ internal static class EngineShowcaseScene
 
     private static void Build(SceneBuildContext ctx)
     {
-        ctx.Create("Camera", new Vector3(0, 3f, -10f)).AddComponent(new DepthCamera { FieldOfView = 50f, Background = Sky });
+        ctx.Create("Camera", new Vector3(0, 3f, -10f)).AddComponent(new DepthCamera { FieldOfView = 50f });
         ctx.Create("Caption").AddComponent(new ShowcaseCaption { Title = Title, Lines = [LatinLine, CjkLine, HintLine] });
         BuildBackdrop(ctx);
         BuildGround(ctx);
@@ -78,16 +79,24 @@ internal static class EngineShowcaseScene
         {
             Size = new Vector2(40, 4), Fill = Color.FromHex("#9C6B3F"), OutlineWidth = 0, SortingOrder = -2,
         });
-        ctx.Create("Grass", new Vector3(0, GroundTop - 0.2f, 0)).AddComponent(new ShowcaseShape
+        var grass = ctx.Create("Grass", new Vector3(0, GroundTop - 0.2f, 0));
+        grass.AddComponent(new ShowcaseShape
         {
             Size = new Vector2(40, 0.4f), Fill = Color.FromHex("#4CAF50"), OutlineWidth = 0, SortingOrder = -1,
         });
+        // One static slab carries the whole ground: its top is the grass line.
+        var ground = ctx.Create("Ground", new Vector3(0, GroundTop - 2f, 0));
+        ground.AddComponent(new Rigidbody { BodyType = RigidbodyType.Static });
+        ground.AddComponent(new BoxCollider { Size = new Vector2(40, 4), Friction = 0.8f });
     }
 
     private static void AddBody(SceneBuildContext ctx, string name, Vector3 at, bool box, float size, string colour, float spin)
     {
         var go = ctx.Create(name, at);
         go.AddComponent(new ShowcaseShape { IsCircle = !box, Size = new Vector2(size), Fill = Color.FromHex(colour), SortingOrder = 5 });
-        go.AddComponent(new PlaceholderFall { GroundY = GroundTop, HalfHeight = size / 2, Spin = spin });
+        go.Transform.Rotation = spin * 0.25f;
+        go.AddComponent(new Rigidbody { AngularVelocity = spin });
+        if (box) go.AddComponent(new BoxCollider { Size = new Vector2(size), Friction = 0.6f, Bounciness = 0.15f, Density = 1f });
+        else go.AddComponent(new CircleCollider { Radius = size / 2, Friction = 0.4f, Bounciness = 0.45f, Density = 1f });
     }
 }

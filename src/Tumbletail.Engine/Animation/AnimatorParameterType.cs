@@ -1,0 +1,9 @@
+namespace Tumbletail.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Trigger,
+    Float,
+    Int,
+}
