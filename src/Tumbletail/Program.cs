@@ -1,1 +1,3 @@
-Console.WriteLine("Tumbletail");
+using Tumbletail.Boot;
+
+return GameLauncher.Run(args);

@@ -7,11 +7,18 @@ internal static class VoiceRenderer
     public static void AddStereo(Span<float> stereo, int frames, in Voice voice, double start, double step, float gain)
     {
         var clip = voice.Clip;
+        var length = clip.FrameCount;
+        if (length == 0) return;
         var right = Math.Min(1, clip.Channels - 1);
-        for (var i = 0; i < frames; i++)
+        var position = start;
+        for (var i = 0; i < frames; i++, position += step)
         {
-            var position = start + i * step;
-            if (!Locate(clip, voice.Loop, ref position)) continue;
+            if (position >= length)
+            {
+                if (!voice.Loop) return;
+                position %= length;
+            }
+            if (position < 0) continue;
             stereo[2 * i] += Read(clip, voice.Loop, position, 0) * gain;
             stereo[2 * i + 1] += Read(clip, voice.Loop, position, right) * gain;
         }

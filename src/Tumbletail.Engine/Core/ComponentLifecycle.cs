@@ -121,16 +121,25 @@ public sealed class ComponentLifecycle
         if (_pendingStart.Count == 0) return;
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        for (var i = 0; i < _startBatch.Count; i++)
+        var i = 0;
+        try
         {
-            var c = _startBatch[i];
-            c.StartQueued = false;
-            // One disabled before its Start is queued again by its next OnEnable.
-            if (c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Invoke(c, static x => x.Start());
+            for (; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                c.StartQueued = false;
+                // One disabled before its Start is queued again by its next OnEnable.
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Invoke(c, static x => x.Start());
+            }
         }
-        _startBatch.Clear();
+        finally
+        {
+            // A rethrown failure leaves the rest of the batch for the next frame instead of losing it.
+            for (i++; i < _startBatch.Count; i++) _pendingStart.Add(_startBatch[i]);
+            _startBatch.Clear();
+        }
     }
 
     internal void RunFixedUpdate()
@@ -249,6 +258,13 @@ public sealed class ComponentLifecycle
     internal void Invoke(Component c, Action<Component> call)
     {
         try { call(c); }
+        catch (Exception e) { Report(c, e); }
+    }
+
+    /// <summary>Like <see cref="Invoke(Component, Action{Component})"/> with an argument, so per-step calls (contacts) need no closure.</summary>
+    internal void Invoke<TArg>(Component c, TArg arg, Action<Component, TArg> call)
+    {
+        try { call(c, arg); }
         catch (Exception e) { Report(c, e); }
     }
 

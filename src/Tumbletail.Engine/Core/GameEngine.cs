@@ -74,6 +74,9 @@ public sealed class GameEngine
     public AudioSystem Audio { get; }
     public RenderSystem Renderer { get; }
 
+    /// <summary>Services the game attaches to this engine, found by type.</summary>
+    public EngineServices Services { get; } = new();
+
     /// <summary>True while <see cref="RunFrame"/> is running (scene loads then wait for the end of the frame).</summary>
     public bool InFrame { get; private set; }
 

@@ -16,7 +16,7 @@ public sealed class DepthCamera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
-    public Color Background { get; set; } = Color.FromHex("#8FD3F4");
+    public Color Background { get; set; } = RenderSystem.SkyBlue;
 
     /// <summary>The projection onto the current window (or the headless viewport).</summary>
     public DepthProjection Projection

@@ -165,6 +165,15 @@ public sealed class DrawList
         _clipStack[_clipDepth++] = _clipCount++;
     }
 
+    /// <summary>How many clips are pushed now.</summary>
+    public int ClipDepth => _clipDepth;
+
+    /// <summary>Pops clips left pushed by a drawer that failed half-way, so they do not clip what others draw.</summary>
+    internal void RestoreClipDepth(int depth)
+    {
+        if (depth < _clipDepth) _clipDepth = Math.Max(0, depth);
+    }
+
     public void PopClip()
     {
         if (_clipDepth == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");

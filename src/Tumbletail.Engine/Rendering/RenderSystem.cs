@@ -63,8 +63,11 @@ public sealed class RenderSystem
     /// <summary>The projection of the main camera, or of a default camera when the scene has none.</summary>
     public DepthProjection Projection => MainCamera?.Projection ?? new DepthProjection(FallbackCameraPosition, 60, ScreenSize);
 
+    /// <summary>The clear colour of a new camera and of frames drawn without one: a light sky blue.</summary>
+    public static readonly Color SkyBlue = new(0x8F, 0xD3, 0xF4);
+
     /// <summary>Colour the frame is cleared to when there is no camera.</summary>
-    public Color DefaultBackground { get; set; } = Color.FromHex("#8FD3F4");
+    public Color DefaultBackground { get; set; } = SkyBlue;
 
     /// <summary>Adds a drawable that is not a component (an overlay system); components are picked up on their own.</summary>
     public void AddDrawable(IDrawable drawable) => _drawables.Add(drawable);
@@ -106,8 +109,10 @@ public sealed class RenderSystem
             frame.Layer = d.Layer;
             frame.SortingOrder = d.SortingOrder;
             frame.Depth = d is Component c ? c.Transform.Position.Z : 0;
+            var clips = frame.ClipDepth;
             try { d.Draw(frame); }
             catch (Exception e) { Report(d, e); }
+            frame.RestoreClipDepth(clips);
         }
         _drawables.Compact();
         _backend?.Render(frame, Projection, MainCamera?.Background ?? DefaultBackground);

@@ -45,7 +45,21 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         if (Owner != null) Owner.RunningRoutines--;
-        // Iterators left mid-way run their finally blocks, as a foreach that breaks early would.
+        // Stopped from inside its own body: disposing now would run its finally blocks while the body still runs;
+        // the runner disposes it once the body has yielded.
+        if (!InBody) DisposeFrames();
+        Condition = null;
+        WaitingFor = null;
+        Waiter = null;
+        Finished?.Invoke(this);
+    }
+
+    /// <summary>True while the runner is inside the routine's MoveNext.</summary>
+    internal bool InBody;
+
+    /// <summary>Iterators left mid-way run their finally blocks, as a foreach that breaks early would.</summary>
+    internal void DisposeFrames()
+    {
         while (Frames.Count > 0)
         {
             if (Frames.Pop() is IDisposable d)
@@ -54,9 +68,5 @@ public sealed class Routine
                 catch (Exception) { /* the routine is being stopped; a failing clean-up must not stop the caller */ }
             }
         }
-        Condition = null;
-        WaitingFor = null;
-        Waiter = null;
-        Finished?.Invoke(this);
     }
 }

@@ -115,13 +115,20 @@ public sealed class RoutineRunner
         {
             var top = r.Frames.Peek();
             bool moved;
+            r.InBody = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                r.InBody = false;
                 Fail(r, e);
                 return;
             }
-            if (!r.IsRunning) return; // stopped from inside its own body
+            r.InBody = false;
+            if (!r.IsRunning)
+            {
+                r.DisposeFrames(); // stopped from inside its own body
+                return;
+            }
             if (!moved)
             {
                 r.Frames.Pop();

@@ -43,7 +43,7 @@ public sealed class Scene
 
     public void CollectComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var root in _roots) results.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        foreach (var root in _roots) root.GetComponentsInChildren(results, includeInactive);
     }
 
     public override string ToString() => $"{Name} (#{BuildIndex})";

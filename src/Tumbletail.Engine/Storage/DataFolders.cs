@@ -45,14 +45,22 @@ public sealed partial class DataFolders
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), ApplicationFolderName);
-        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", ApplicationFolderName);
+            return Path.Combine(Home(environment), "Library", "Application Support", ApplicationFolderName);
+        return XdgRoot(environment);
+    }
+
+    /// <summary>The game's folder under the XDG data home ($XDG_DATA_HOME, else $HOME/.local/share).</summary>
+    public static string XdgRoot(Func<string, string?> environment)
+    {
         // The base directory specification says a relative path in the variable is to be ignored.
         var xdg = environment("XDG_DATA_HOME");
-        var dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        var dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home(environment), ".local", "share");
         return Path.Combine(dataHome, ApplicationFolderName);
     }
+
+    private static string Home(Func<string, string?> environment) =>
+        environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._-]{0,63}$")]
     private static partial Regex ProfilePattern();

@@ -35,6 +35,7 @@ public static class BackendApiSetup
         services.AddSingleton<RefreshAssetRepository>();
         services.AddSingleton<FriendRepository>();
         services.AddSingleton<LevelRepository>();
+        services.AddSingleton<TokenCache>();
         // A host may bring its own validator (tests of the hubs do); otherwise tokens are checked against the database.
         services.TryAddSingleton<IUserTokenValidator, TokenUserValidator>();
         if (settings.Smtp.IsConfigured)

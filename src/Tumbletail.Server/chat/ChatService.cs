@@ -108,38 +108,35 @@ internal sealed class ChatService(ChatPresence presence, ChatChannels channels, 
         return ChatErrorCode.Ok;
     }
 
-    public ChatErrorCode AddFriends(ChatConnection connection, string[]? userIds)
+    public ChatErrorCode AddFriends(ChatConnection connection, string[]? userIds) => WithUserIds(connection, userIds, ids =>
     {
-        lock (connection.Gate)
+        var added = ids.Count(id => !connection.Followed.Contains(id.Id));
+        if (connection.Followed.Count + added > limits.MaxFriends) return ChatErrorCode.TooManyFriends;
+        foreach (var (id, text) in ids)
         {
-            var refused = Admit(connection);
-            if (refused != ChatErrorCode.Ok) return refused;
-            var ids = ParseUserIds(userIds, out var invalid);
-            if (invalid != ChatErrorCode.Ok) return invalid;
-            var added = ids.Count(id => !connection.Followed.Contains(id.Id));
-            if (connection.Followed.Count + added > limits.MaxFriends) return ChatErrorCode.TooManyFriends;
-            foreach (var (id, text) in ids)
-            {
-                connection.Followed.Add(id);
-                presence.Follow(connection.ConnectionId, id, text);
-            }
-            return ChatErrorCode.Ok;
+            connection.Followed.Add(id);
+            presence.Follow(connection.ConnectionId, id, text);
         }
-    }
+        return ChatErrorCode.Ok;
+    });
 
-    public ChatErrorCode RemoveFriends(ChatConnection connection, string[]? userIds)
+    public ChatErrorCode RemoveFriends(ChatConnection connection, string[]? userIds) => WithUserIds(connection, userIds, ids =>
+    {
+        foreach (var (id, text) in ids)
+        {
+            if (connection.Followed.Remove(id)) presence.Unfollow(connection.ConnectionId, id, text);
+        }
+        return ChatErrorCode.Ok;
+    });
+
+    private ChatErrorCode WithUserIds(ChatConnection connection, string[]? userIds, Func<List<(long Id, string Text)>, ChatErrorCode> apply)
     {
         lock (connection.Gate)
         {
             var refused = Admit(connection);
             if (refused != ChatErrorCode.Ok) return refused;
             var ids = ParseUserIds(userIds, out var invalid);
-            if (invalid != ChatErrorCode.Ok) return invalid;
-            foreach (var (id, text) in ids)
-            {
-                if (connection.Followed.Remove(id)) presence.Unfollow(connection.ConnectionId, id, text);
-            }
-            return ChatErrorCode.Ok;
+            return invalid != ChatErrorCode.Ok ? invalid : apply(ids);
         }
     }
 

@@ -11,10 +11,10 @@ public sealed class AccountRepository(BackendDatabase database, TimeProvider clo
     /// <summary>Every currency the catalogue knows gets a balance row, so that spending can be one conditional UPDATE.</summary>
     public IReadOnlyList<string> Currencies { get; set; } = [];
 
-    public Task<UserRecord?> FindByTokenAsync(string token, CancellationToken ct = default) =>
+    public Task<UserRecord?> FindByTokenHashAsync(string tokenHash, CancellationToken ct = default) =>
         database.ReadAsync(s => s.QuerySingleAsync(
             $"SELECT {UserColumns} FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.token_hash = @h",
-            ReadUser, ("h", Secrets.Hash(token))), ct);
+            ReadUser, ("h", tokenHash)), ct);
 
     public Task<UserRecord?> FindByIdAsync(long id, CancellationToken ct = default) =>
         database.ReadAsync(s => s.QuerySingleAsync($"SELECT {UserColumns} FROM users u WHERE u.id = @id", ReadUser, ("id", id)), ct);
@@ -39,7 +39,7 @@ public sealed class AccountRepository(BackendDatabase database, TimeProvider clo
 
     /// <summary>Makes this device log into <paramref name="userId"/> from now on.</summary>
     public Task LinkDeviceAsync(string deviceId, long userId, CancellationToken ct = default) =>
-        database.ReadAsync(s => s.ExecuteAsync(
+        database.WriteAsync(s => s.ExecuteAsync(
             "INSERT INTO devices (device_hash, user_id) VALUES (@d, @u) ON CONFLICT (device_hash) DO UPDATE SET user_id = excluded.user_id",
             ("d", Secrets.Hash(deviceId)), ("u", userId)), ct);
 
@@ -73,14 +73,14 @@ public sealed class AccountRepository(BackendDatabase database, TimeProvider clo
     public async Task<string> IssueTokenAsync(long userId, CancellationToken ct = default)
     {
         var token = Secrets.NewToken();
-        await database.ReadAsync(s => s.ExecuteAsync(
+        await database.WriteAsync(s => s.ExecuteAsync(
             "INSERT INTO tokens (token_hash, user_id, created_at) VALUES (@h, @u, @t)",
             ("h", Secrets.Hash(token)), ("u", userId), ("t", clock.GetUtcNow().ToUnixTimeMilliseconds())), ct);
         return token;
     }
 
     public Task<UserRecord?> RenameAsync(long userId, string username, CancellationToken ct = default) =>
-        database.ReadAsync(async s =>
+        database.WriteAsync(async s =>
         {
             await s.ExecuteAsync("UPDATE users SET username = @n WHERE id = @id", ("n", username), ("id", userId));
             return await s.QuerySingleAsync($"SELECT {UserColumns} FROM users u WHERE u.id = @id", ReadUser, ("id", userId));

@@ -16,6 +16,12 @@ public abstract class BackendDatabase
     /// <summary>Settings that must hold on every connection (run after each open).</summary>
     protected virtual Task PrepareConnectionAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
 
+    /// <summary>
+    /// Waits for this process's turn to write, where the database lets only one writer in at a time; the result
+    /// is disposed when the write is done. Null: writers need no turn here.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriterAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>Keeps two servers starting at once from migrating the schema together.</summary>
     internal abstract Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
 
@@ -35,11 +41,18 @@ public abstract class BackendDatabase
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on one connection without a transaction (single statements, reads).</summary>
+    /// <summary>Runs <paramref name="work"/>, which only reads, on one connection without a transaction.</summary>
     public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct);
         return await work(new DbSession(connection, null, ct));
+    }
+
+    /// <summary>Runs <paramref name="work"/>, single writing statements that need no transaction, on one connection.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work, CancellationToken ct = default)
+    {
+        using var turn = await EnterWriterAsync(ct);
+        return await ReadAsync(work, ct);
     }
 
     /// <summary>
@@ -48,6 +61,7 @@ public abstract class BackendDatabase
     /// </summary>
     public async Task<T> InTransactionAsync<T>(Func<DbSession, Task<T>> work, CancellationToken ct = default)
     {
+        using var turn = await EnterWriterAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         var session = new DbSession(connection, transaction, ct);

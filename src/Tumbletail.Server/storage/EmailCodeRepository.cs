@@ -12,7 +12,7 @@ public sealed class EmailCodeRepository(BackendDatabase database)
     /// <summary>Stores a new code for the address; false when the address has had its codes for this hour.</summary>
     public async Task<bool> TryIssueAsync(string email, string codeHash, long nowMs, long lifetimeMs, int attempts, int perHour, CancellationToken ct = default)
     {
-        var stored = await database.ReadAsync(s => s.ExecuteAsync(
+        var stored = await database.WriteAsync(s => s.ExecuteAsync(
             "INSERT INTO email_codes (email, code_hash, expires_at, attempts_left, window_start, sends_in_window) " +
             "VALUES (@e, @h, @exp, @att, @now, 1) " +
             "ON CONFLICT (email) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at, " +

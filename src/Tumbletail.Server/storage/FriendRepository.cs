@@ -5,7 +5,7 @@ public sealed class FriendRepository(BackendDatabase database, TimeProvider cloc
 {
     /// <summary>Records that <paramref name="userId"/> asks for <paramref name="friendId"/>; true while the other side has not asked back.</summary>
     public Task<bool> RequestAsync(long userId, long friendId, CancellationToken ct = default) =>
-        database.ReadAsync(async s =>
+        database.WriteAsync(async s =>
         {
             await s.ExecuteAsync(
                 "INSERT INTO friend_requests (user_id, friend_id, created_at) VALUES (@u, @f, @t) ON CONFLICT (user_id, friend_id) DO NOTHING",

@@ -10,7 +10,7 @@ public sealed class LevelRepository(BackendDatabase database)
 
     /// <summary>Stores a finished level, keeping every star of earlier results; gives the merged record.</summary>
     public Task<LevelRecord> MergeAsync(long userId, string name, bool life, bool time, bool carrot, CancellationToken ct = default) =>
-        database.ReadAsync(async s => (await s.QuerySingleAsync(
+        database.WriteAsync(async s => (await s.QuerySingleAsync(
             "INSERT INTO levels (user_id, name, life_star, time_star, carrot_star, is_completed) VALUES (@u, @n, @l, @t, @c, 1) " +
             "ON CONFLICT (user_id, name) DO UPDATE SET " +
             "life_star = CASE WHEN excluded.life_star = 1 THEN 1 ELSE levels.life_star END, " +

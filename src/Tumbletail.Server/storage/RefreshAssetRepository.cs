@@ -38,7 +38,7 @@ public sealed class RefreshAssetRepository(BackendDatabase database)
         }, ct);
 
     public Task<int> RemoveAsync(long userId, string assetId, string name, CancellationToken ct = default) =>
-        database.ReadAsync(s => s.ExecuteAsync("DELETE FROM refresh_assets WHERE user_id = @u AND asset_id = @a AND name = @n",
+        database.WriteAsync(s => s.ExecuteAsync("DELETE FROM refresh_assets WHERE user_id = @u AND asset_id = @a AND name = @n",
             ("u", userId), ("a", assetId), ("n", name)), ct);
 
     private static RefreshOutcome Refused(DbSession s, RefreshStatus status)

@@ -8,6 +8,10 @@ public sealed class SqliteBackendDatabase : BackendDatabase
 {
     private readonly string connectionString;
 
+    // SQLite admits one writer at a time, and a writer that finds the file locked retries only after a long
+    // sleep. Queuing this process's writers here instead keeps the wait as short as the writes ahead.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
     public SqliteBackendDatabase(string filePath)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
@@ -37,6 +41,22 @@ public sealed class SqliteBackendDatabase : BackendDatabase
         await command.ExecuteNonQueryAsync(ct);
     }
 
+    protected override async ValueTask<IDisposable?> EnterWriterAsync(CancellationToken ct)
+    {
+        await writer.WaitAsync(ct);
+        return new Turn(writer);
+    }
+
     // SQLite transactions from Microsoft.Data.Sqlite begin IMMEDIATE: the write lock is already held.
     internal override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
+
+    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    {
+        private int released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) writer.Release();
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Tumbletail.Engine.Tests.Audio;
 /// <summary>Headless engines and signals shared by the audio tests.</summary>
 internal static class AudioTestKit
 {
-    public static GameEngine Engine() => new(new EngineOptions { RethrowComponentErrors = true, RandomSeed = 1 });
+    public static GameEngine NewEngine() => new(new EngineOptions { RethrowComponentErrors = true, RandomSeed = 1 });
 
     public static AudioClip Sine(double frequency, double seconds, int sampleRate = 48_000, float amplitude = 0.5f) =>
         AudioClip.FromFunction($"sine {frequency} Hz", seconds, sampleRate, t => amplitude * (float)Math.Sin(2 * Math.PI * frequency * t));

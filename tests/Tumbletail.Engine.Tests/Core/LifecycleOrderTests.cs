@@ -169,4 +169,19 @@ public class LifecycleOrderTests
         Assert.Equal(3, errors.Count);
         Assert.All(errors, e => Assert.Contains("boom", e));
     }
+
+    [Fact]
+    public void A_start_that_fails_in_a_test_run_does_not_cost_the_components_after_it_their_start()
+    {
+        var engine = TestEngine.Create();
+        var log = new CallLog();
+        Recorder.On(engine.CreateObject("bad"), log).WhenStart = _ => throw new InvalidOperationException("start failed");
+        Recorder.On(engine.CreateObject("next"), log);
+
+        Assert.Throws<ComponentException>(() => engine.RunFrame());
+        engine.RunFrame();
+
+        Assert.Equal(["next.Awake", "next.OnEnable", "next.Start", "next.Update", "next.LateUpdate"], log.Of("next"));
+        Assert.Single(log.Of("bad"), c => c == "bad.Start");
+    }
 }

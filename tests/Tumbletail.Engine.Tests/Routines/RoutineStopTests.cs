@@ -160,4 +160,31 @@ public class RoutineStopTests
 
         Assert.Equal([ending, stopped], finished);
     }
+
+    [Fact]
+    public void A_routine_that_stops_itself_from_inside_its_body_cleans_up_once_and_goes_no_further()
+    {
+        var engine = TestEngine.Create();
+        var host = RoutineHost.On(engine);
+        var order = new List<string>();
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                host.Enabled = false; // stops every routine of the component, this one included
+                order.Add("rest of the step");
+                yield return null;
+                host.Note("resumed after stop");
+            }
+            finally { order.Add("finally"); }
+        }
+        var routine = host.Run(_ => Body());
+
+        engine.RunFrames(4);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["rest of the step", "finally"], order);
+        Assert.Empty(host.Trace);
+    }
 }

@@ -1,14 +1,8 @@
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class ChannelHistoryTests : IAsyncLifetime
+public sealed class ChannelHistoryTests() : ChatServerTest(new Dictionary<string, string?> { ["MaxHistoryLength"] = Kept.ToString() })
 {
     private const int Kept = 4;
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync(new Dictionary<string, string?> { ["MaxHistoryLength"] = Kept.ToString() });
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     private async Task<ChatTestClient> ChannelWithMessagesAsync(string channel, int count)
     {
         var author = await chat.ConnectAsync();

@@ -4,14 +4,8 @@ using Tumbletail.Services.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class ChatConnectionTests : IAsyncLifetime
+public sealed class ChatConnectionTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     [Theory]
     [InlineData("header-bare", HttpStatusCode.OK)]
     [InlineData("header-bearer", HttpStatusCode.OK)]

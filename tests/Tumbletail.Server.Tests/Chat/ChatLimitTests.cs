@@ -3,23 +3,15 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class ChatLimitTests : IAsyncLifetime
-{
-    private const int MaxLength = 50;
-    private const int MaxChannels = 3;
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync(new Dictionary<string, string?>
+public sealed class ChatLimitTests() : ChatServerTest(new Dictionary<string, string?>
     {
         ["MaxMessageLength"] = MaxLength.ToString(),
         ["MaxChannelsPerUser"] = MaxChannels.ToString(),
         ["MaxFriends"] = "4",
-    });
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
-    private static Task<ChatErrorCode> Call(HubConnection hub, string method, params object?[] args) =>
-        hub.InvokeCoreAsync<ChatErrorCode>(method, args);
+    })
+{
+    private const int MaxLength = 50;
+    private const int MaxChannels = 3;
 
     private static SubscribeRequest Channel(string name) => new(name, 0, 0, false);
 
@@ -30,12 +22,12 @@ public sealed class ChatLimitTests : IAsyncLifetime
     {
         var user = await chat.NewUserAsync();
         var hub = await chat.RawAsync(user);
-        await Call(hub, ChatHubMethods.Subscribe, Channel("long"));
+        await ChatServerFixture.Call(hub, ChatHubMethods.Subscribe, Channel("long"));
         var text = new string('é', length);
 
-        Assert.Equal(expected, await Call(hub, ChatHubMethods.Publish, "long", text));
-        Assert.Equal(expected, await Call(hub, ChatHubMethods.SendPrivate, user.Id.ToString(), text));
-        Assert.Equal(expected, await Call(hub, ChatHubMethods.SetStatus, new StatusRequest(2, text, true)));
+        Assert.Equal(expected, await ChatServerFixture.Call(hub, ChatHubMethods.Publish, "long", text));
+        Assert.Equal(expected, await ChatServerFixture.Call(hub, ChatHubMethods.SendPrivate, user.Id.ToString(), text));
+        Assert.Equal(expected, await ChatServerFixture.Call(hub, ChatHubMethods.SetStatus, new StatusRequest(2, text, true)));
     }
 
     [Fact]
@@ -44,15 +36,15 @@ public sealed class ChatLimitTests : IAsyncLifetime
         var user = await chat.NewUserAsync();
         var window1 = await chat.RawAsync(user);
         var window2 = await chat.RawAsync(user);
-        Assert.Equal(ChatErrorCode.Ok, await Call(window1, ChatHubMethods.Subscribe, Channel("a")));
-        Assert.Equal(ChatErrorCode.Ok, await Call(window1, ChatHubMethods.Subscribe, Channel("b")));
-        Assert.Equal(ChatErrorCode.Ok, await Call(window2, ChatHubMethods.Subscribe, Channel("c")));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(window1, ChatHubMethods.Subscribe, Channel("a")));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(window1, ChatHubMethods.Subscribe, Channel("b")));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(window2, ChatHubMethods.Subscribe, Channel("c")));
 
-        Assert.Equal(ChatErrorCode.TooManyChannels, await Call(window2, ChatHubMethods.Subscribe, Channel("d")));
+        Assert.Equal(ChatErrorCode.TooManyChannels, await ChatServerFixture.Call(window2, ChatHubMethods.Subscribe, Channel("d")));
         // A channel the user is already in costs nothing more.
-        Assert.Equal(ChatErrorCode.Ok, await Call(window2, ChatHubMethods.Subscribe, Channel("a")));
-        Assert.Equal(ChatErrorCode.Ok, await Call(window1, ChatHubMethods.Unsubscribe, "b"));
-        Assert.Equal(ChatErrorCode.Ok, await Call(window2, ChatHubMethods.Subscribe, Channel("d")));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(window2, ChatHubMethods.Subscribe, Channel("a")));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(window1, ChatHubMethods.Unsubscribe, "b"));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(window2, ChatHubMethods.Subscribe, Channel("d")));
     }
 
     [Fact]
@@ -60,11 +52,11 @@ public sealed class ChatLimitTests : IAsyncLifetime
     {
         var user = await chat.NewUserAsync();
         var first = await chat.RawAsync(user);
-        foreach (var name in new[] { "x", "y", "z" }) await Call(first, ChatHubMethods.Subscribe, Channel(name));
+        foreach (var name in new[] { "x", "y", "z" }) await ChatServerFixture.Call(first, ChatHubMethods.Subscribe, Channel(name));
         await first.StopAsync();
 
         var second = await chat.RawAsync(user);
-        Assert.Equal(ChatErrorCode.Ok, await Call(second, ChatHubMethods.Subscribe, Channel("w")));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(second, ChatHubMethods.Subscribe, Channel("w")));
     }
 
     [Fact]
@@ -72,11 +64,11 @@ public sealed class ChatLimitTests : IAsyncLifetime
     {
         var hub = await chat.RawAsync();
 
-        Assert.Equal(ChatErrorCode.Ok, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { "1", "2", "3" }));
-        Assert.Equal(ChatErrorCode.Ok, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { "3", "4" }));
-        Assert.Equal(ChatErrorCode.TooManyFriends, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { "5" }));
-        Assert.Equal(ChatErrorCode.Ok, await Call(hub, ChatHubMethods.RemoveFriends, (object)new[] { "1" }));
-        Assert.Equal(ChatErrorCode.Ok, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { "5" }));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { "1", "2", "3" }));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { "3", "4" }));
+        Assert.Equal(ChatErrorCode.TooManyFriends, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { "5" }));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(hub, ChatHubMethods.RemoveFriends, (object)new[] { "1" }));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { "5" }));
     }
 
     [Fact]
@@ -97,10 +89,10 @@ public sealed class ChatLimitTests : IAsyncLifetime
 
         for (var i = 0; i < burst + 3; i++)
         {
-            results.Add(await Call(i % 2 == 0 ? window1 : window2, ChatHubMethods.SendPrivate, user.Id.ToString(), "spam"));
+            results.Add(await ChatServerFixture.Call(i % 2 == 0 ? window1 : window2, ChatHubMethods.SendPrivate, user.Id.ToString(), "spam"));
         }
 
         Assert.Equal([.. Enumerable.Repeat(ChatErrorCode.Ok, burst), .. Enumerable.Repeat(ChatErrorCode.RateLimited, 3)], results);
-        Assert.Equal(ChatErrorCode.Ok, await Call(other, ChatHubMethods.SendPrivate, user.Id.ToString(), "fine"));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(other, ChatHubMethods.SendPrivate, user.Id.ToString(), "fine"));
     }
 }

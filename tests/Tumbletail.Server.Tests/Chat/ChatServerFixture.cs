@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Tumbletail.Protocol;
+using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
@@ -61,6 +62,10 @@ public sealed class ChatServerFixture : IAsyncDisposable
     }
 
     public async Task<HubConnection> RawAsync() => await RawAsync(await NewUserAsync());
+
+    /// <summary>Invokes a hub method on a bare connection and returns its answer.</summary>
+    public static Task<ChatErrorCode> Call(HubConnection hub, string method, params object?[] args) =>
+        hub.InvokeCoreAsync<ChatErrorCode>(method, args);
 
     public async ValueTask DisposeAsync()
     {

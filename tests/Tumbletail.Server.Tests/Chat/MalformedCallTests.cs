@@ -7,17 +7,8 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class MalformedCallTests : IAsyncLifetime
+public sealed class MalformedCallTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
-    private static Task<ChatErrorCode> Call(HubConnection hub, string method, params object?[] args) =>
-        hub.InvokeCoreAsync<ChatErrorCode>(method, args);
-
     public static TheoryData<string, object?[]> BadShapes => new()
     {
         { ChatHubMethods.Subscribe, ["not a request"] },
@@ -35,10 +26,10 @@ public sealed class MalformedCallTests : IAsyncLifetime
     {
         var hub = await chat.RawAsync();
 
-        await Assert.ThrowsAsync<HubException>(() => Call(hub, method, args));
+        await Assert.ThrowsAsync<HubException>(() => ChatServerFixture.Call(hub, method, args));
 
         Assert.Equal(HubConnectionState.Connected, hub.State);
-        Assert.Equal(ChatErrorCode.Ok, await Call(hub, ChatHubMethods.Subscribe, new SubscribeRequest("after", 0, 0, false)));
+        Assert.Equal(ChatErrorCode.Ok, await ChatServerFixture.Call(hub, ChatHubMethods.Subscribe, new SubscribeRequest("after", 0, 0, false)));
     }
 
     public static TheoryData<string, object?[], ChatErrorCode> BadValues => new()
@@ -72,7 +63,7 @@ public sealed class MalformedCallTests : IAsyncLifetime
     {
         var hub = await chat.RawAsync();
 
-        Assert.Equal(expected, await Call(hub, method, args));
+        Assert.Equal(expected, await ChatServerFixture.Call(hub, method, args));
     }
 
     [Fact]
@@ -82,8 +73,8 @@ public sealed class MalformedCallTests : IAsyncLifetime
         var follower = await chat.ConnectAsync();
         var hub = await chat.RawAsync(follower.User);
 
-        Assert.Equal(ChatErrorCode.InvalidUserId, await Call(hub, ChatHubMethods.AddFriends, (object)new[] { friend.Id, "bad" }));
-        Assert.Equal(ChatErrorCode.NotSubscribed, await Call(hub, ChatHubMethods.Publish, "none", "x"));
+        Assert.Equal(ChatErrorCode.InvalidUserId, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { friend.Id, "bad" }));
+        Assert.Equal(ChatErrorCode.NotSubscribed, await ChatServerFixture.Call(hub, ChatHubMethods.Publish, "none", "x"));
 
         var updates = new List<StatusUpdate>();
         hub.On<StatusUpdate>(ChatClientMethods.StatusUpdate, u => { lock (updates) updates.Add(u); });

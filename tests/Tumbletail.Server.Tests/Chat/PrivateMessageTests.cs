@@ -4,14 +4,8 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class PrivateMessageTests : IAsyncLifetime
+public sealed class PrivateMessageTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     [Fact]
     public async Task The_target_and_every_window_of_the_sender_receive_it_from_the_real_sender()
     {

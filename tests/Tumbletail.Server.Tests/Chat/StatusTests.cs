@@ -2,14 +2,8 @@ using Tumbletail.Protocol.Chat;
 
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class StatusTests : IAsyncLifetime
+public sealed class StatusTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     private static Task<(string User, int Status, bool GotMessage, string? Message)> NextUpdateAsync(ChatTestClient follower, string user, int alreadySeen) =>
         follower.WaitUntilAsync(() => follower.Listener.StatusUpdates.Count(u => u.User == user) > alreadySeen, "status of " + user)
             .ContinueWith(_ => follower.Listener.StatusUpdates.Where(u => u.User == user).ElementAt(alreadySeen));

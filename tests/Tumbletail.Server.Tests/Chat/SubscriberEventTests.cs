@@ -1,13 +1,7 @@
 namespace Tumbletail.Server.Tests.Chat;
 
-public sealed class SubscriberEventTests : IAsyncLifetime
+public sealed class SubscriberEventTests : ChatServerTest
 {
-    private ChatServerFixture chat = null!;
-
-    public async Task InitializeAsync() => chat = await ChatServerFixture.StartAsync();
-
-    public async Task DisposeAsync() => await chat.DisposeAsync();
-
     private static async Task SubscribeAsync(ChatTestClient client, string channel, bool publishSubscribers)
     {
         client.Chat.Subscribe(channel, 0, 0, publishSubscribers);

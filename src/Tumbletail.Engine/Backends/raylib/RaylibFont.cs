@@ -78,6 +78,7 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
 
     public Vector2 Measure(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
     {
+        Refresh();
         float widest = 0, line = 0;
         var lines = 1;
         var scale = size / _font.BaseSize;
@@ -94,6 +95,7 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
     /// <summary>Draws text with its top-left corner at <paramref name="position"/> (screen pixels).</summary>
     public void Draw(string text, Vector2 position, float size, float spacing, Raylib_cs.Color color)
     {
+        Refresh();
         var scale = size / _font.BaseSize;
         var x = position.X;
         var y = position.Y;

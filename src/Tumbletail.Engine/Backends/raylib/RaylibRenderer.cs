@@ -65,7 +65,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             case DrawCommandKind.FillRect: FillRect(c.Rect, c.CornerRadius, c.Color); break;
             case DrawCommandKind.StrokeRect: StrokeRect(c.Rect, c.CornerRadius, c.Thickness, c.Color); break;
-            case DrawCommandKind.FillCircle: RL.DrawCircleV(c.A, c.Radius, ToRay(c.Color)); break;
+            case DrawCommandKind.FillCircle: FillCircle(c.A, c.Radius, c.Color); break;
             case DrawCommandKind.StrokeCircle: StrokeCircle(c.A, c.Radius, c.Thickness, c.Color); break;
             case DrawCommandKind.Line: RL.DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, MinLinePixels), ToRay(c.Color)); break;
             case DrawCommandKind.FillPolygon: FillPolygon(frame.VerticesOf(c), null, c.Color); break;
@@ -87,7 +87,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             case DrawCommandKind.FillRect: FillRect(ToScreenRect(c.Rect, z), c.CornerRadius * ppm, c.Color); break;
             case DrawCommandKind.StrokeRect: StrokeRect(ToScreenRect(c.Rect, z), c.CornerRadius * ppm, c.Thickness * ppm, c.Color); break;
-            case DrawCommandKind.FillCircle: RL.DrawCircleV(Project(c.A, z), c.Radius * ppm, ToRay(c.Color)); break;
+            case DrawCommandKind.FillCircle: FillCircle(Project(c.A, z), c.Radius * ppm, c.Color); break;
             case DrawCommandKind.StrokeCircle: StrokeCircle(Project(c.A, z), c.Radius * ppm, c.Thickness * ppm, c.Color); break;
             case DrawCommandKind.Line:
                 RL.DrawLineEx(Project(c.A, z), Project(c.B, z), MathF.Max(c.Thickness * ppm, MinLinePixels), ToRay(c.Color));
@@ -127,11 +127,18 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         else RL.DrawRectangleLinesEx(rec, thickness, ToRay(color));
     }
 
+    private static void FillCircle(Vector2 center, float radius, EngineColor color) =>
+        RL.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius), ToRay(color));
+
     private static void StrokeCircle(Vector2 center, float radius, float thickness, EngineColor color)
     {
         thickness = MathF.Max(thickness, MinLinePixels);
-        RL.DrawRing(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, 48, ToRay(color));
+        var outer = radius + thickness / 2;
+        RL.DrawRing(center, MathF.Max(0, radius - thickness / 2), outer, 0, 360, CircleSegments(outer), ToRay(color));
     }
+
+    /// <summary>Enough segments that a big disc stays round and a small one stays cheap.</summary>
+    private static int CircleSegments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 3f), 24, 160);
 
     /// <summary>A convex polygon as a triangle fan, each triangle turned to the winding raylib draws.</summary>
     private void FillPolygon(ReadOnlySpan<Vector2> points, float? depth, EngineColor color)

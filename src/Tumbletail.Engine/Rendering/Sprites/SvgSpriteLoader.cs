@@ -91,7 +91,15 @@ public sealed class SvgSpriteLoader
     private static Vector2 SizeOf(SKSvg svg, string path)
     {
         var r = svg.Picture!.CullRect;
-        if (r.Width <= 0 || r.Height <= 0) throw new InvalidDataException($"SVG file '{path}' has no size (give it a width and height or a viewBox).");
+        if (r.Width <= 0 || r.Height <= 0 || !HasIntrinsicSize(svg.SourceDocument)) throw new InvalidDataException($"SVG file '{path}' has no size (give it a width and height or a viewBox).");
         return new Vector2(r.Width, r.Height);
+    }
+
+    /// <summary>Without a view box, relative sizes ("100%", the default) say nothing about the art's own size.</summary>
+    private static bool HasIntrinsicSize(Svg.SvgDocument? doc)
+    {
+        if (doc == null) return true;
+        if (doc.ViewBox.Width > 0 && doc.ViewBox.Height > 0) return true;
+        return doc.Width.Type != Svg.SvgUnitType.Percentage && doc.Height.Type != Svg.SvgUnitType.Percentage;
     }
 }

@@ -80,13 +80,14 @@ public static class AccountEndpoints
         return ApiResult.Ok(new LoginReply(await accounts.IssueTokenAsync(user.Id, ct), UserReply.Of(user)));
     }
 
-    private static async Task<IResult> ChangeUsername(HttpContext context, AccountRepository accounts)
+    private static async Task<IResult> ChangeUsername(HttpContext context, AccountRepository accounts, TokenCache tokenCache)
     {
         var caller = await ApiCaller.RequireAsync(context);
         var form = await ApiForm.ReadAsync(context.Request);
         var username = NicknameRules.Validate(form.Text("username", 4 * NicknameRules.MaxLength), out var reason)
             ?? throw ApiException.BadRequest(reason);
         var user = await accounts.RenameAsync(caller.UserId, username, context.RequestAborted);
+        tokenCache.Forget(caller.UserId);
         return ApiResult.Ok(UserReply.Of(user!));
     }
 }

@@ -1,0 +1,136 @@
+using Raylib_cs;
+using Tumbletail.Engine.Audio;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Rendering;
+using Tumbletail.Engine.Rendering.Text;
+using RL = Raylib_cs.Raylib;
+
+namespace Tumbletail.Engine.Backends.Raylib;
+
+/// <summary>
+/// The engine in a raylib window: resizable, F11 toggles fullscreen, F3 the debug overlay, 60 fps target. Optionally
+/// stops after a number of frames and saves the last one as a PNG. Raylib is process-global: one window per process.
+/// </summary>
+internal sealed class RaylibWindowHost(GameEngine engine, string title, int? frameLimit, string? screenshotPath)
+{
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+    private const int MinWidth = 640;
+    private const int MinHeight = 360;
+
+    private int _windowedWidth = DefaultWidth;
+    private int _windowedHeight = DefaultHeight;
+
+    public int Run(Action<GameEngine> start)
+    {
+        if (!HasDisplay())
+        {
+            // raylib goes on after a failed platform start and crashes in its first GL call.
+            engine.Log.Error("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run.");
+            return 1;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(DefaultWidth, DefaultHeight, title);
+        if (!RL.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened (is there a display? try --headless).");
+            return 1;
+        }
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        RL.SetTargetFPS(engine.Time.TargetFrameRate);
+        // Escape is the game's back key, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+
+        var renderer = new RaylibRenderer(new RaylibFont(engine.Renderer.Glyphs, new FontLocator(), engine.Log));
+        var audio = RaylibAudioDevice.OpenOrSilent(engine.Log);
+        var status = 0;
+        try
+        {
+            engine.Renderer.Backend = renderer;
+            engine.Input.Source = new RaylibInputSource();
+            engine.Audio.Device = audio;
+            start(engine);
+            status = Loop();
+            engine.Shutdown();
+        }
+        finally
+        {
+            engine.Audio.Device = new SilentAudioDevice(audio.SampleRate);
+            audio.Dispose();
+            engine.Input.Source = null;
+            engine.Renderer.Backend = null;
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+        return status;
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private int Loop()
+    {
+        var frames = 0;
+        while (!RL.WindowShouldClose() && !engine.QuitRequested)
+        {
+            HandleWindowKeys();
+            RL.BeginDrawing();
+            engine.RunFrame();
+            frames++;
+            var last = frames >= frameLimit;
+            var status = last && screenshotPath != null ? SaveScreenshot(screenshotPath) : 0;
+            RL.EndDrawing();
+            if (last) return status;
+        }
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (RL.IsKeyPressed(KeyboardKey.F3)) engine.Renderer.DebugOverlay.Toggle();
+    }
+
+    /// <summary>Fullscreen at the monitor's resolution, and back to the window size it had before.</summary>
+    private void ToggleFullscreen()
+    {
+        if (RL.IsWindowFullscreen())
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(_windowedWidth, _windowedHeight);
+            return;
+        }
+        _windowedWidth = RL.GetScreenWidth();
+        _windowedHeight = RL.GetScreenHeight();
+        var monitor = RL.GetCurrentMonitor();
+        RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.ToggleFullscreen();
+    }
+
+    /// <summary>Reads the frame just drawn (before it is presented) and writes it as a PNG.</summary>
+    private unsafe int SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            ScreenshotWriter.WritePng(new RgbaImage(image.Width, image.Height, bytes), path);
+            engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)} ({image.Width}×{image.Height}).");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The screenshot could not be saved to '{path}': {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

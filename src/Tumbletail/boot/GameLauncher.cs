@@ -1,0 +1,78 @@
+using Tumbletail.Content.Scenes;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Hosting;
+
+namespace Tumbletail.Boot;
+
+/// <summary>Turns the command line into a running game: the engine, its scenes and content, and the host that runs it.</summary>
+internal static class GameLauncher
+{
+    public static int Run(string[] args)
+    {
+        EngineCommandLine commandLine;
+        try
+        {
+            commandLine = EngineCommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(EngineCommandLine.Usage);
+            return EngineHost.ExitUsage;
+        }
+        if (commandLine.ShowHelp)
+        {
+            Console.WriteLine(EngineCommandLine.Usage);
+            return EngineHost.ExitOk;
+        }
+
+        var host = new EngineHost(commandLine);
+        var engine = host.CreateEngine();
+        RegisterContent(engine);
+
+        var scene = commandLine.Scene ?? EngineShowcaseScene.Name;
+        if (!engine.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"There is no scene named '{scene}'.");
+            return EngineHost.ExitUsage;
+        }
+        var server = ConnectServer(commandLine, engine);
+        try
+        {
+            return host.Run(engine, e => e.Scenes.Load(scene));
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// Decides which server the game talks to: the one named by --server, else (in a window) the local one, started
+    /// here or shared with a game window that already runs it. Headless runs without --server play offline.
+    /// </summary>
+    private static EmbeddedServer? ConnectServer(EngineCommandLine commandLine, GameEngine engine)
+    {
+        EmbeddedServer? embedded = null;
+        GameServerEndpoint? endpoint = null;
+        if (commandLine.Server is { } url)
+            endpoint = new GameServerEndpoint(url, GameServerKind.Remote);
+        else if (!commandLine.Headless)
+        {
+            embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server")).GetAwaiter().GetResult();
+            endpoint = embedded.Endpoint;
+        }
+        if (endpoint != null)
+        {
+            engine.Services.Set(endpoint);
+            Larkmoor.LarkmoorSettings.Loader = () => new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
+        }
+        return embedded;
+    }
+
+    private static void RegisterContent(GameEngine engine)
+    {
+        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        EngineShowcaseScene.Register(engine);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Tumbletail.EndToEnd.Tests;
+
+/// <summary>Runs the real game executable (built next to the tests) as a child process, optionally on a virtual display.</summary>
+internal static class GameProcess
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Tumbletail.dll");
+
+    /// <summary>True when a window can be opened: a display is set, or xvfb-run can provide one.</summary>
+    public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string? XvfbRun => FindOnPath("xvfb-run");
+
+    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay)
+        {
+            info.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        else info.FileName = dotnet;
+        info.ArgumentList.Add(GameAssembly);
+        foreach (var a in gameArgs) info.ArgumentList.Add(a);
+        info.WorkingDirectory = AppContext.BaseDirectory;
+        foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(timeout ?? DefaultTimeout);
+        try
+        {
+            await process.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {(timeout ?? DefaultTimeout).TotalSeconds} s.\n{await errors}");
+        }
+        return new Result(process.ExitCode, await output, await errors);
+    }
+
+    private static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, tool);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
