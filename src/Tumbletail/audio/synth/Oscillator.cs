@@ -3,7 +3,7 @@ namespace Tumbletail.Audio.Synth;
 /// <summary>
 /// One oscillator with a running phase, so its frequency may change from sample to sample (sweeps, vibrato) without
 /// clicks. Every periodic shape starts at 0 and rises, like a sine. Square and saw smooth their jumps (PolyBLEP) so
-/// high notes do not fold back into harsh aliases, and the pulse is shifted to average 0 whatever its width.
+/// high notes do not fold back into harsh aliases; the pulse is centred so it averages 0 and peaks at 1 whatever its width.
 /// </summary>
 public struct Oscillator
 {
@@ -49,7 +49,8 @@ public struct Oscillator
     {
         var value = _phase < PulseWidth ? 1.0 : -1.0;
         value += PolyBlep(_phase, step) - PolyBlep(Wrap(_phase - PulseWidth + 1.0), step);
-        return value - (2 * PulseWidth - 1);
+        // Centre the wave on 0 (a narrow pulse otherwise carries DC), then scale its taller side back to 1.
+        return (value - (2 * PulseWidth - 1)) / (2 * Math.Max(PulseWidth, 1 - PulseWidth));
     }
 
     private readonly double Saw(double step)

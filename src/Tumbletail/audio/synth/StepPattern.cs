@@ -9,7 +9,7 @@ namespace Tumbletail.Audio.Synth;
 /// <item>"." is a rest;</item>
 /// <item>"x" / "X" is a soft / accented hit, for drums that ignore pitch.</item>
 /// </list>
-/// "|" marks bars for the reader and is skipped.
+/// "|" marks bars for the reader and separates like a space.
 /// </summary>
 public static class StepPattern
 {
@@ -24,9 +24,8 @@ public static class StepPattern
         var notes = new List<Note>();
         var sounding = new List<int>();
         var step = 0;
-        foreach (var token in pattern.Split((char[])[' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var token in Tokens(pattern))
         {
-            if (token == "|") continue;
             if (token == "-")
             {
                 if (sounding.Count == 0) throw new FormatException($"Step {step} holds a note, but none is sounding.");
@@ -49,9 +48,18 @@ public static class StepPattern
         return notes;
     }
 
-    /// <summary>The number of steps a pattern spans, to check that bars add up.</summary>
-    public static int CountSteps(string pattern) =>
-        pattern.Split((char[])[' ', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries).Count(t => t != "|");
+    /// <summary>The number of steps a pattern spans.</summary>
+    public static int CountSteps(string pattern) => Tokens(pattern).Length;
+
+    /// <summary>Throws unless <paramref name="pattern"/> spans <paramref name="steps"/> steps: a bar short shifts every later note.</summary>
+    public static string RequireSteps(string pattern, int steps)
+    {
+        var count = CountSteps(pattern);
+        return count == steps ? pattern : throw new FormatException($"The pattern has {count} steps where {steps} are needed.");
+    }
+
+    private static string[] Tokens(string pattern) =>
+        pattern.Split((char[])[' ', '|', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
 
     private static Note ParseNote(string token, double startBeat, double beats) => token switch
     {

@@ -24,6 +24,9 @@ public sealed record Tone
     /// <summary>Low-pass cutoff in Hz; 0 leaves the tone unfiltered.</summary>
     public double LowPassHz { get; init; }
 
+    /// <summary>1 or 2: two poles roll off twice as steeply (12 dB an octave), for breath and soft leads.</summary>
+    public int LowPassPoles { get; init; } = 1;
+
     /// <summary>High-pass cutoff in Hz; 0 leaves the tone unfiltered.</summary>
     public double HighPassHz { get; init; }
 
@@ -47,6 +50,20 @@ public sealed record Tone
         Gain = gain,
     };
 
+    /// <summary>White noise (a fresh value every sample) held <paramref name="seconds"/>; filter it with a with-expression.</summary>
+    public static Tone Noise(double seconds, Envelope envelope, float gain, uint seed = 1) => new()
+    {
+        Waveform = Waveform.Noise,
+        Pitch = PitchSweep.Constant(WhiteNoiseHz),
+        Seconds = seconds,
+        Envelope = envelope,
+        Gain = gain,
+        Seed = seed,
+    };
+
+    /// <summary>A noise rate above any sample rate: the oscillator draws a new value every sample.</summary>
+    private const double WhiteNoiseHz = 1e9;
+
     /// <summary>The tone's samples, one per frame of <paramref name="sampleRate"/>, from its start to its silence.</summary>
     public float[] Render(int sampleRate)
     {
@@ -56,6 +73,8 @@ public sealed record Tone
         var lowPassed = LowPassHz > 0;
         var highPassed = HighPassHz > 0;
         var low = lowPassed ? new OnePoleLowPass(LowPassHz, sampleRate) : default;
+        var secondLow = low;
+        var twoPoles = lowPassed && LowPassPoles >= 2;
         var high = highPassed ? new OnePoleHighPass(HighPassHz, sampleRate) : default;
         for (var i = 0; i < frames; i++)
         {
@@ -65,6 +84,7 @@ public sealed record Tone
                 frequency *= Math.Pow(2, VibratoSemitones * Math.Sin(2 * Math.PI * VibratoHz * time) / 12);
             var value = oscillator.Next(frequency, sampleRate);
             if (lowPassed) value = low.Process(value);
+            if (twoPoles) value = secondLow.Process(value);
             if (highPassed) value = high.Process(value);
             samples[i] = value * Gain * (float)Envelope.Level(time, Seconds);
         }
