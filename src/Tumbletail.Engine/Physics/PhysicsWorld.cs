@@ -125,7 +125,7 @@ public sealed class PhysicsWorld
             rb.SyncFromTransform();
             rb.BeforeStep(dt, _gravity);
         }
-        for (var i = 0; i < _joints.Count; i++) _joints[i].BeforeStep();
+        for (var i = 0; i < _joints.Count; i++) _joints[i].BeforeStep(dt);
 
         Aether.Step(dt);
 

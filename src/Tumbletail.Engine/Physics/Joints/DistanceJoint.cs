@@ -118,11 +118,25 @@ public sealed class DistanceJoint : Joint
         Apply();
     }
 
-    internal override void BeforeStep()
+    internal override void BeforeStep(float dt)
     {
-        // A range is a rope for the far end and a rod that only switches on when the bodies come too close.
+        // A range is a rope for the far end and a rod that switches on only for steps that would otherwise end too
+        // close (looking one step ahead, so the bodies do not dip below the minimum first).
         if (_rod == null || !IsRange) return;
-        _rod.Enabled = CurrentDistance < _minDistance;
+        _rod.Enabled = DistanceAfter(dt) < _minDistance;
+    }
+
+    private float DistanceAfter(float dt)
+    {
+        var rod = _rod!;
+        var a = rod.WorldAnchorA;
+        var b = rod.WorldAnchorB;
+        var apart = b - a;
+        var distance = apart.Length();
+        if (distance < 1e-6f) return 0f;
+        apart /= distance;
+        var closing = rod.BodyB.GetLinearVelocityFromWorldPoint(ref b) - rod.BodyA.GetLinearVelocityFromWorldPoint(ref a);
+        return distance + (closing.X * apart.X + closing.Y * apart.Y) * dt;
     }
 
     /// <summary>Changes lengths in place; a change between rod, rope and range rebuilds the joint.</summary>
