@@ -26,34 +26,19 @@ public sealed class DistanceJoint : Joint
     public float Distance
     {
         get => _maxDistance;
-        set
-        {
-            _minDistance = _maxDistance = MathF.Max(0f, value);
-            _autoConfigureDistance = false;
-            Reshape();
-        }
+        set => SetRange(value, value);
     }
 
     public float MinDistance
     {
         get => _minDistance;
-        set
-        {
-            _minDistance = MathF.Max(0f, value);
-            _autoConfigureDistance = false;
-            Reshape();
-        }
+        set => SetRange(value, _maxDistance);
     }
 
     public float MaxDistance
     {
         get => _maxDistance;
-        set
-        {
-            _maxDistance = MathF.Max(0f, value);
-            _autoConfigureDistance = false;
-            Reshape();
-        }
+        set => SetRange(_minDistance, value);
     }
 
     /// <summary>Hold the bodies at most <see cref="MaxDistance"/> apart and let them come as close as they like.</summary>
@@ -91,6 +76,15 @@ public sealed class DistanceJoint : Joint
             var part = Parts.Count > 0 ? Parts[0] : null;
             return part == null ? 0f : (part.WorldAnchorB - part.WorldAnchorA).Length();
         }
+    }
+
+    // Lengths set by hand win over the ones taken from the bodies' placement.
+    private void SetRange(float min, float max)
+    {
+        _minDistance = MathF.Max(0f, min);
+        _maxDistance = MathF.Max(0f, max);
+        _autoConfigureDistance = false;
+        Reshape();
     }
 
     private bool IsRange => !_maxDistanceOnly && _minDistance < _maxDistance;
