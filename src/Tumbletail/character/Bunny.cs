@@ -65,6 +65,7 @@ public sealed partial class Bunny : Component, INetworkInstantiated
         rb ??= GetComponent<Rigidbody>();
         _networkView = GetComponent<NetworkView>();
         if (_networkView == null) controllerTemplate = null;
+        Engine.Scenes.SceneUnloading += OnSceneUnloading;
     }
 
     public void OnNetworkInstantiate(NetworkObjectSpawn spawn)
