@@ -74,5 +74,7 @@ internal static class GameLauncher
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
+        Content.Templates.UiTemplates.Register(engine.Templates);
+        UiGalleryScene.Register(engine);
     }
 }
