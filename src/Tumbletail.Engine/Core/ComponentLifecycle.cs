@@ -261,6 +261,13 @@ public sealed class ComponentLifecycle
         catch (Exception e) { Report(c, e); }
     }
 
+    /// <summary>Like <see cref="Invoke(Component, Action{Component})"/> with an argument, so per-step calls (contacts) need no closure.</summary>
+    internal void Invoke<TArg>(Component c, TArg arg, Action<Component, TArg> call)
+    {
+        try { call(c, arg); }
+        catch (Exception e) { Report(c, e); }
+    }
+
     internal void Report(Component c, Exception e)
     {
         _engine.Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

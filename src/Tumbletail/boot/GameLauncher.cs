@@ -36,12 +36,45 @@ internal static class GameLauncher
             Console.Error.WriteLine($"There is no scene named '{scene}'.");
             return EngineHost.ExitUsage;
         }
-        return host.Run(engine, e => e.Scenes.Load(scene));
+        var server = ConnectServer(commandLine, engine);
+        try
+        {
+            return host.Run(engine, e => e.Scenes.Load(scene));
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// Decides which server the game talks to: the one named by --server, else (in a window) the local one, started
+    /// here or shared with a game window that already runs it. Headless runs without --server play offline.
+    /// </summary>
+    private static EmbeddedServer? ConnectServer(EngineCommandLine commandLine, GameEngine engine)
+    {
+        EmbeddedServer? embedded = null;
+        GameServerEndpoint? endpoint = null;
+        if (commandLine.Server is { } url)
+            endpoint = new GameServerEndpoint(url, GameServerKind.Remote);
+        else if (!commandLine.Headless)
+        {
+            embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server")).GetAwaiter().GetResult();
+            endpoint = embedded.Endpoint;
+        }
+        if (endpoint != null)
+        {
+            engine.Services.Set(endpoint);
+            Larkmoor.LarkmoorSettings.Loader = () => new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
+        }
+        return embedded;
     }
 
     private static void RegisterContent(GameEngine engine)
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
+        Content.Templates.UiTemplates.Register(engine.Templates);
+        UiGalleryScene.Register(engine);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Physics;
+using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Rendering.Sprites;
 using Tumbletail.Engine.Scenes;
@@ -77,16 +79,24 @@ internal static class EngineShowcaseScene
         {
             Size = new Vector2(40, 4), Fill = Color.FromHex("#9C6B3F"), OutlineWidth = 0, SortingOrder = -2,
         });
-        ctx.Create("Grass", new Vector3(0, GroundTop - 0.2f, 0)).AddComponent(new ShowcaseShape
+        var grass = ctx.Create("Grass", new Vector3(0, GroundTop - 0.2f, 0));
+        grass.AddComponent(new ShowcaseShape
         {
             Size = new Vector2(40, 0.4f), Fill = Color.FromHex("#4CAF50"), OutlineWidth = 0, SortingOrder = -1,
         });
+        // One static slab carries the whole ground: its top is the grass line.
+        var ground = ctx.Create("Ground", new Vector3(0, GroundTop - 2f, 0));
+        ground.AddComponent(new Rigidbody { BodyType = RigidbodyType.Static });
+        ground.AddComponent(new BoxCollider { Size = new Vector2(40, 4), Friction = 0.8f });
     }
 
     private static void AddBody(SceneBuildContext ctx, string name, Vector3 at, bool box, float size, string colour, float spin)
     {
         var go = ctx.Create(name, at);
         go.AddComponent(new ShowcaseShape { IsCircle = !box, Size = new Vector2(size), Fill = Color.FromHex(colour), SortingOrder = 5 });
-        go.AddComponent(new PlaceholderFall { GroundY = GroundTop, HalfHeight = size / 2, Spin = spin });
+        go.Transform.Rotation = spin * 0.25f;
+        go.AddComponent(new Rigidbody { AngularVelocity = spin });
+        if (box) go.AddComponent(new BoxCollider { Size = new Vector2(size), Friction = 0.6f, Bounciness = 0.15f, Density = 1f });
+        else go.AddComponent(new CircleCollider { Radius = size / 2, Friction = 0.4f, Bounciness = 0.45f, Density = 1f });
     }
 }

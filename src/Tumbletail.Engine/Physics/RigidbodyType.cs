@@ -1,0 +1,12 @@
+namespace Tumbletail.Engine.Physics;
+
+/// <summary>How a body takes part in the simulation.</summary>
+public enum RigidbodyType
+{
+    /// <summary>Moved by forces, gravity and contacts.</summary>
+    Dynamic,
+    /// <summary>Moved only by its velocity or <see cref="Rigidbody.MovePosition"/>; pushes dynamic bodies, is never pushed.</summary>
+    Kinematic,
+    /// <summary>Never moves by itself.</summary>
+    Static,
+}

@@ -1,0 +1,84 @@
+namespace Larkmoor;
+
+/// <summary>
+/// What the player has achieved and chosen, needed at once and offline: every level's result (also kept on the
+/// backend) and the worn clothes (kept on the device only).
+/// </summary>
+public static class UserInfo
+{
+    public const string ASSETS_KEY = "assets";
+    public const string LEVELS_KEY = "levels";
+    public const string FAILURE_ASSET_KEY = "FAILURE_ASSET_KEY";
+
+    private static Dictionary<string, string> _clothes = [];
+    private static bool subscribed;
+
+    /// <summary>Level name to result; null until levels are first set.</summary>
+    public static Dictionary<string, BunnyLevel>? levelsDict { get; private set; }
+
+    /// <summary>Reading lists the results; assigning merges by name (records of other levels stay).</summary>
+    public static List<BunnyLevel> levels
+    {
+        get => levelsDict?.Values.ToList() ?? [];
+        set
+        {
+            levelsDict ??= [];
+            foreach (var level in value) levelsDict[level.name] = level;
+        }
+    }
+
+    /// <summary>Clothing type (a slot of the bunny) to the worn item id; assigning stores it under "assets".</summary>
+    public static Dictionary<string, string> clothes
+    {
+        get => _clothes;
+        set
+        {
+            _clothes = value;
+            SaveAssetChoice();
+        }
+    }
+
+    /// <summary>True when the account owns the asset that switches off the ads between levels.</summary>
+    public static bool IsAdsDisabled =>
+        LarkmoorDB.IsInit() && LarkmoorDB.assets is { } owned && owned.TryGetValue("ads", out var ads)
+        && ads.TryGetValue("disable_ads", out var count) && count > 0;
+
+    public static void Init()
+    {
+        if (!subscribed)
+        {
+            LarkmoorDB.OnLogout += OnLogout;
+            subscribed = true;
+        }
+        if (!PrefsStore.HasKey(ASSETS_KEY)) return;
+        try
+        {
+            _clothes = LarkmoorJson.Deserialize<Dictionary<string, string>>(PrefsStore.GetString(ASSETS_KEY)) ?? [];
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // A damaged choice must not stop the game: the bunny starts undressed.
+            LarkmoorHost.Engine.Log.Warning("The stored clothes could not be read and are dropped.");
+            PrefsStore.DeleteKey(ASSETS_KEY);
+        }
+    }
+
+    public static void SaveAssetChoice() => PrefsStore.SetString(ASSETS_KEY, LarkmoorJson.Serialize(_clothes));
+
+    public static void OnLogout()
+    {
+        levelsDict = null;
+        _clothes = [];
+        PrefsStore.DeleteKey(ASSETS_KEY);
+        PrefsStore.DeleteKey(LEVELS_KEY);
+        PrefsStore.DeleteKey(FAILURE_ASSET_KEY);
+    }
+
+    /// <summary>Forgets this run's state, as at process start (hosts that run the game more than once, such as tests).</summary>
+    internal static void ResetForNewRun()
+    {
+        levelsDict = null;
+        _clothes = [];
+        subscribed = false;
+    }
+}

@@ -1,0 +1,17 @@
+using Tumbletail.Engine.Core;
+
+namespace Tumbletail.Ui;
+
+/// <summary>The one-frame relay scene: when started it reloads the scene the lobby stored, for the whole room when in one.</summary>
+public sealed class EmptyScene : Component
+{
+    protected override void Start()
+    {
+        if (SceneReloadRoute.ReloadScene() is not { } index)
+        {
+            Engine.Log.Error("EmptyScene: no scene to reload was stored.");
+            return;
+        }
+        if (!SceneReloadRoute.LoadForRoom(index)) Engine.Scenes.Load(index);
+    }
+}
