@@ -6,7 +6,7 @@ namespace Tumbletail.Benchmarks.Chat;
 /// <summary>Users for the load, made by anonymous logins to the server under test.</summary>
 internal static class BenchLogins
 {
-    public static async Task<(string Id, string Token)[]> CreateAsync(string baseUrl, int count)
+    public static async Task<(string Id, string Token)[]> CreateAsync(string baseUrl, int count, string devicePrefix = "bench-device-")
     {
         using var http = new HttpClient { BaseAddress = new Uri(baseUrl + "/api/") };
         using var parallel = new SemaphoreSlim(16);
@@ -15,7 +15,7 @@ internal static class BenchLogins
             await parallel.WaitAsync();
             try
             {
-                using var reply = await http.PostAsync("get_anonymous_auth_token", new FormUrlEncodedContent([new("deviceId", "bench-device-" + i)]));
+                using var reply = await http.PostAsync("get_anonymous_auth_token", new FormUrlEncodedContent([new("deviceId", devicePrefix + i)]));
                 reply.EnsureSuccessStatusCode();
                 var json = (await reply.Content.ReadFromJsonAsync<JsonObject>())!;
                 return ((string)json["user"]!["id"]!, (string)json["token"]!);

@@ -68,6 +68,7 @@ internal sealed class Room
     public Task<OperationReply> AnnounceCreatedAsync(RoomConnection creator) =>
         _mailbox.AskAsync(async () =>
         {
+            await _broadcast.AddAsync(creator.ActorNumber, creator.ConnectionId);
             await _broadcast.ToOneAsync(creator.ConnectionId, RoomClientEvents.Joined, Snapshot(creator, createdByYou: true));
             return OperationReply.Success;
         }, Gone);
@@ -149,23 +150,18 @@ internal sealed class Room
         });
 
     /// <summary>
-    /// Passes an owner's body state on to the others. States of objects that are already gone are dropped quietly:
-    /// they cross the destroy on the wire all the time.
+    /// Passes an owner's body state on to the others, straight from the sender's call and not through the mailbox:
+    /// states only need the owner's own order, which his calls keep, and they are most of a room's traffic. States
+    /// of objects that are already gone are dropped quietly: they cross the destroy on the wire all the time.
     /// </summary>
-    public ValueTask<bool> PostBodyStateAsync(RoomConnection sender, BodyStateMessage state) =>
-        _mailbox.PostAsync(async () =>
-        {
-            if (FindMember(sender) is not { } member) return;
-            var owner = _objects.OwnerOf(state.ViewId);
-            if (owner == null) return;
-            if (owner != member.ActorNumber)
-            {
-                await _broadcast.ToOneAsync(sender.ConnectionId, RoomClientEvents.Error,
-                    new OperationReply(RoomReturnCode.NotPermitted, $"body state for object {state.ViewId}, which actor {owner} owns"));
-                return;
-            }
-            await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.BodyState, state);
-        });
+    public Task SendBodyStateAsync(RoomConnection sender, BodyStateMessage state)
+    {
+        var owner = _objects.OwnerOf(state.ViewId);
+        if (owner == null || sender.Room != this) return Task.CompletedTask;
+        if (owner == sender.ActorNumber) return _broadcast.ToAllButAsync(sender.OwnConnection, RoomClientEvents.BodyState, state);
+        return _broadcast.ToOneAsync(sender.ConnectionId, RoomClientEvents.Error,
+            new OperationReply(RoomReturnCode.NotPermitted, $"body state for object {state.ViewId}, which actor {owner} owns"));
+    }
 
     private Task<OperationReply> InTurn(RoomConnection sender, Func<RoomMember, Task<OperationReply>> work) =>
         _mailbox.AskAsync(() => FindMember(sender) is { } member
@@ -189,6 +185,7 @@ internal sealed class Room
             return RoomRequestRules.TooBig($"a user may be in at most {_limits.MaxRoomsPerUser} rooms at once");
 
         var member = AddMember(joiner);
+        await _broadcast.AddAsync(member.ActorNumber, joiner.ConnectionId);
         var reservationsChanged = _reservedUsers.Remove(joiner.UserId);
         foreach (var user in newParty) reservationsChanged |= _reservedUsers.Add(user);
         await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
@@ -205,7 +202,6 @@ internal sealed class Room
         connection.ActorNumber = member.ActorNumber;
         connection.Room = this;
         if (_masterActor == 0) _masterActor = member.ActorNumber;
-        RebuildAudience();
         return member;
     }
 
@@ -215,7 +211,7 @@ internal sealed class Room
         member.Nickname = joiner.Nickname;
         joiner.ActorNumber = member.ActorNumber;
         joiner.Room = this;
-        RebuildAudience();
+        await _broadcast.AddAsync(member.ActorNumber, joiner.ConnectionId);
         var masterChanged = _masterActor == 0;
         if (masterChanged) _masterActor = member.ActorNumber;
         await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
@@ -236,7 +232,7 @@ internal sealed class Room
             var generation = ++member.InactiveGeneration;
             _ = ExpireLaterAsync(member, generation);
         }
-        RebuildAudience();
+        await _broadcast.RemoveAsync(member.ActorNumber);
         if (connectionAlive) await _broadcast.ToOneAsync(leaver.ConnectionId, RoomClientEvents.Left, new LeftRoomData(Name, RoomReturnCode.Ok));
         if (inactive) await AnnounceDepartureAsync(member, becameInactive: true);
         else await RemoveMemberAsync(member);
@@ -258,7 +254,7 @@ internal sealed class Room
     {
         _members.Remove(member.ActorNumber);
         _node.ReleaseRoomPlace(member.UserId);
-        RebuildAudience();
+        await _broadcast.RemoveAsync(member.ActorNumber);
         await AnnounceDestroyedAsync(_objects.RemoveOwnedBy(member.ActorNumber));
         await AnnounceDepartureAsync(member, becameInactive: false);
         if (_members.Count == 0)
@@ -342,9 +338,6 @@ internal sealed class Room
         await _broadcast.ToAllAsync(RoomClientEvents.MasterChanged, _masterActor);
         return OperationReply.Success;
     }
-
-    private void RebuildAudience() =>
-        _broadcast.SetMembers(_members.Values.Where(m => m.Connection != null).Select(m => (m.ActorNumber, m.Connection!.ConnectionId)).ToList());
 
     private RoomStateData StateData() => new(_isOpen, _isVisible, (byte)_maxPlayers, _reservedUsers.ToArray());
 

@@ -11,6 +11,8 @@ internal sealed class RoomConnection(string connectionId, AuthenticatedUser user
 {
     public string ConnectionId { get; } = connectionId;
     public AuthenticatedUser User { get; } = user;
+    /// <summary>This connection alone, for sending to everyone but it.</summary>
+    public IReadOnlyList<string> OwnConnection { get; } = [connectionId];
     public string UserId { get; } = user.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Null until the connection has said hello.</summary>

@@ -121,8 +121,8 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
         var refusal = connection.Room == null ? NotInRoom()
             : state == null ? RoomRequestRules.Invalid("the body state is missing")
             : CheckFinite(state.X, state.Y, state.Rotation, state.VelocityX, state.VelocityY, state.AngularVelocity);
-        if (refusal != null || !await connection.Room!.PostBodyStateAsync(connection, state!))
-            await Clients.Caller.SendAsync(RoomClientEvents.Error, refusal ?? NotInRoom());
+        if (refusal != null) await Clients.Caller.SendAsync(RoomClientEvents.Error, refusal);
+        else await connection.Room!.SendBodyStateAsync(connection, state!);
     }
 
     private RoomConnection? Connection => Context.Items.TryGetValue(ConnectionKey, out var c) ? c as RoomConnection : null;

@@ -18,6 +18,8 @@ internal sealed class RoomMailbox
         _queue = Channel.CreateBounded<Func<Task>>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
+            // A room that is idle runs new work on the poster's thread at once: one hand-over fewer per message.
+            AllowSynchronousContinuations = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
         _ = Task.Run(RunAsync);

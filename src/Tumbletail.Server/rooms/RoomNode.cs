@@ -36,7 +36,7 @@ internal sealed class RoomNode(IHubContext<RoomHub> hub, IOptions<RoomServiceOpt
 
         var mailbox = new RoomMailbox(Rules.Limits.MailboxCapacity, _logger);
         var room = new Room(this, creator.AppVersion!, name, request.Lobby ?? DefaultLobby, request.Options, Interlocked.Increment(ref _createdCount),
-            creator, request.ExpectedUsers ?? [], new RoomBroadcaster(hub.Clients, _logger), mailbox);
+            creator, request.ExpectedUsers ?? [], new RoomBroadcaster(hub, _logger), mailbox);
         if (!realm.TryAdd(name, room))
         {
             creator.Room = null;
