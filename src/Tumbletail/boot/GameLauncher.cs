@@ -77,6 +77,8 @@ internal static class GameLauncher
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
+        Content.Templates.UiTemplates.Register(engine.Templates);
+        UiGalleryScene.Register(engine);
         LevelScenes.Register(engine);
     }
 }
