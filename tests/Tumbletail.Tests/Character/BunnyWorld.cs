@@ -75,6 +75,8 @@ internal sealed class BunnyWorld
         return rb;
     }
 
+    public void RunFrame() => Engine.RunFrame();
+
     public void RunFrames(int frames) => Engine.RunFrames(frames);
 
     public void RunSeconds(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds * 60f));
