@@ -21,9 +21,9 @@ public static class LevelBackdrop
         var (left, right, bottom) = Extent(data);
         var middle = (left + right) / 2;
         var root = ctx.Create("Backdrop");
-        Layer(ctx, root, "Trees", LevelSprites.Trees, new Vector3(middle, bottom - 1.5f, TreesZ), right - left + 40, 12, 4, -20);
-        Layer(ctx, root, "Hills", LevelSprites.HillsFar, new Vector3(middle, bottom - 2f, HillsZ), right - left + 70, 16, 4, -25);
-        Layer(ctx, root, "Clouds", LevelSprites.Clouds, new Vector3(middle, bottom + 9f, CloudsZ), right - left + 100, 16, 3.5f, -28);
+        Layer(ctx, root, "Trees", LevelSprites.Trees, new Vector3(middle, bottom - 0.5f, TreesZ), right - left + 40, 15, 5, -20);
+        Layer(ctx, root, "Hills", LevelSprites.HillsFar, new Vector3(middle, bottom - 1f, HillsZ), right - left + 70, 32, 8, -25);
+        Layer(ctx, root, "Clouds", LevelSprites.Clouds, new Vector3(middle, bottom + 13f, CloudsZ), right - left + 100, 30, 6.5f, -28);
         var sun = ctx.Create("Sun", new Vector3(middle + 10, bottom + 20, SunZ));
         sun.Transform.SetParent(root.Transform);
         LevelSprites.Add(sun, LevelSprites.Sun, new Vector2(6, 6), Vector2.Zero, -30);
