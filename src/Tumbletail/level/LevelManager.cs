@@ -149,7 +149,7 @@ public sealed partial class LevelManager : Component
         object?[] data = [LarkmoorJson.Serialize(UserInfo.clothes), xScale, showTeamFlag];
         var view = Room?.Instantiate(path, new Vector3(spawnAt, 0), 0, 0, data);
         if (view is NetworkView networkView) myBunny = networkView.GetComponent<Bunny>();
-        else Engine.Log.Error($"The bunny '{path}' could not be created.");
+        else Engine.Log.Error($"The bunny '{path}' could not be created (in a room: {InRoom}, player: {Room?.LocalPlayer}).");
         if (stopwatchUI != null) stopwatchUI.Enabled = true;
     }
 
