@@ -136,11 +136,7 @@ public sealed partial class LevelManager : Component
     public static float StartOffset(int actorNumber) => ((actorNumber % 2) * 2 - 1) * 3 * actorNumber * 0.5f;
 
     /// <summary>The bunny colour of an actor number; a non-positive one gets blue.</summary>
-    public static string BunnyColour(int actorNumber)
-    {
-        var index = (actorNumber - 1) % 4;
-        return index is >= 0 and < 4 ? BunnyColours[index] : "Blue";
-    }
+    public static string BunnyColour(int actorNumber) => actorNumber > 0 ? BunnyColours[(actorNumber - 1) % 4] : "Blue";
 
     public void CreateBunny(float xScale, bool showTeamFlag)
     {
