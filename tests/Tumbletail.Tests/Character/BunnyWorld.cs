@@ -115,6 +115,13 @@ internal sealed class BunnyWorld
 
     public void RunFrame() => Engine.RunFrame();
 
+    /// <summary>Runs frames until one physics step has run (frames of 1/60 s do not all have one).</summary>
+    public void RunOnePhysicsStep()
+    {
+        var before = Engine.Time.FixedTime;
+        while (Engine.Time.FixedTime == before) Engine.RunFrame();
+    }
+
     public void RunFrames(int frames) => Engine.RunFrames(frames);
 
     public void RunSeconds(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds * 60f));
