@@ -21,7 +21,7 @@ internal sealed class BunnyWorld
 {
     public const float FloorTop = 0f;
 
-    public BunnyWorld()
+    public BunnyWorld(string controller = ControllerTemplates.Keyboard)
     {
         Engine = new GameEngine(new EngineOptions
         {
@@ -29,7 +29,7 @@ internal sealed class BunnyWorld
         });
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Engine.Input.Source = Script;
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.ControllerTemplate = controller;
         BunnyTemplates.Register(Engine);
         Room = RoomServiceDriver.Attach(Engine, new RoomService { OfflineMode = true });
         Room.CreateRoom("");
