@@ -33,13 +33,7 @@ internal sealed class LevelWorld : IDisposable
         });
         Engine.Log.Written += (_, line) => Log.Add(line);
         Engine.Input.Source = Script;
-        Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        LarkmoorHost.Use(Engine);
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
-        BunnyTemplates.Register(Engine);
-        UiTemplates.Register(Engine.Templates);
-        var registered = LevelScenes.Register(Engine);
-        GameServiceSetup.Attach(Engine);
+        var registered = PrepareGame(Engine);
         Engine.Services.Get<AnalyticsRecorder>().Logged += e => Events.Add(e);
         beforeLoad?.Invoke(Engine);
         if (level != null)
@@ -62,6 +56,19 @@ internal sealed class LevelWorld : IDisposable
     public LevelManager? Manager => LevelManager.instance is { IsDestroyed: false } m ? m : null;
     public Bunny MyBunny => Manager!.myBunny!;
     public IRoomService Room => Engine.Services.Get<IRoomService>();
+
+    /// <summary>What the game's launcher gives an engine: the content, the level scenes and the game's services.</summary>
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine)
+    {
+        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        LarkmoorHost.Use(engine);
+        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.Register(engine);
+        UiTemplates.Register(engine.Templates);
+        var registered = LevelScenes.Register(engine);
+        GameServiceSetup.Attach(engine);
+        return registered;
+    }
 
     /// <summary>Forgets what a previous game in this process left in the run-wide state.</summary>
     public static void ResetRunState()
