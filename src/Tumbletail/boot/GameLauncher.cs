@@ -1,4 +1,4 @@
-using Tumbletail.Content.Levels;
+using Tumbletail.Content;
 using Tumbletail.Content.Scenes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
@@ -75,11 +75,8 @@ internal static class GameLauncher
 
     private static void RegisterContent(GameEngine engine)
     {
-        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
-        Content.Templates.UiTemplates.Register(engine.Templates);
         UiGalleryScene.Register(engine);
-        Content.Templates.Bunny.BunnyTemplates.Register(engine);
-        LevelScenes.Register(engine);
     }
 }

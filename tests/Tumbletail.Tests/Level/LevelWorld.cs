@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkmoor;
 using Tumbletail.Character;
+using Tumbletail.Content;
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
@@ -60,12 +61,9 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>What the game's launcher gives an engine: the content, the level scenes and the game's services.</summary>
     public static IReadOnlyList<string> PrepareGame(GameEngine engine)
     {
-        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         LarkmoorHost.Use(engine);
         BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
-        BunnyTemplates.Register(engine);
-        UiTemplates.Register(engine.Templates);
-        var registered = LevelScenes.Register(engine);
+        var registered = GameContent.Register(engine);
         GameServiceSetup.Attach(engine);
         return registered;
     }
