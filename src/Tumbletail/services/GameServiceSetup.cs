@@ -38,6 +38,10 @@ public static class GameServiceSetup
             ? new HttpRemoteConfigService(http, serverUrl!, MinimumFetchInterval) { PlayerId = playerId }
             : new OfflineRemoteConfigService();
         engine.Services.Set(remote);
+        // One start-up chain per run, wherever the game starts (the boot scene, or a level on its own).
+        var config = engine.CreateObject(nameof(RemoteConfig));
+        config.DontDestroyOnLoad();
+        config.AddComponent<RemoteConfig>();
 
         var ads = new LocalRewardedAds();
         ads.Initialize(ADS_APP_KEY);
