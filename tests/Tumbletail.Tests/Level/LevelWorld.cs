@@ -105,6 +105,16 @@ internal sealed class LevelWorld : IDisposable
         }
     }
 
+    /// <summary>Kills the local player's bunny by its health and returns the try-again offer that opens for it.</summary>
+    public RespawnButton KillMyBunnyAndTakeOffer()
+    {
+        var bunny = MyBunny;
+        bunny.hp = 0;
+        Assert.True(RunUntil(() => bunny.IsDestroyed, 3f), "the bunny did not die");
+        RunFrames(2);
+        return Engine.Scenes.Active.Roots.Select(r => r.GetComponent<RespawnButton>()).Single(r => r != null)!;
+    }
+
     public IEnumerable<Services.Analytics.AnalyticsEvent> EventsNamed(string name) => Events.Where(e => e.Name == name);
 
     public void Dispose()
