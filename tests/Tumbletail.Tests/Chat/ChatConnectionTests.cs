@@ -67,10 +67,7 @@ public sealed class ChatConnectionTests
     public async Task Friends_see_the_player_offline_once_the_game_quits()
     {
         await using var world = await ChatWorld.StartAsync();
-        var friend = await world.PeerAsync();
-        await world.ConnectGameAsync();
-        friend.Client.AddFriends([world.Me.id]);
-        await world.UntilAsync(() => friend.Statuses.GetValueOrDefault(world.Me.id) == ChatGame.STATUS_ONLINE, "the player online");
+        var friend = await FollowedOnlineAsync(world);
 
         world.Engine.Shutdown();
         await world.UntilAsync(() => friend.Statuses[world.Me.id] == ChatGame.STATUS_OFFLINE, "the player offline", runGame: false);
@@ -104,10 +101,7 @@ public sealed class ChatConnectionTests
     public async Task A_second_chat_component_drops_the_first_ones_client_and_object_and_connects_anew()
     {
         await using var world = await ChatWorld.StartAsync();
-        var friend = await world.PeerAsync();
-        await world.ConnectGameAsync();
-        friend.Client.AddFriends([world.Me.id]);
-        await world.UntilAsync(() => friend.Statuses.GetValueOrDefault(world.Me.id) == ChatGame.STATUS_ONLINE, "the player online");
+        var friend = await FollowedOnlineAsync(world);
         var firstClient = ChatGame.chatClient!;
 
         var second = world.Engine.CreateObject("ChatGame").AddComponent(new ChatGame { updateServiceTime = 0 });
@@ -119,6 +113,16 @@ public sealed class ChatConnectionTests
         second.Connect();
         await world.UntilAsync(() => friend.Statuses[world.Me.id] == ChatGame.STATUS_ONLINE && second.chatLobby!.isConnected, "the second one connected");
         Assert.NotSame(firstClient, ChatGame.chatClient);
+    }
+
+    /// <summary>Connects the game and gives it a friend who follows its status and has seen it online.</summary>
+    private static async Task<PartyPeer> FollowedOnlineAsync(ChatWorld world)
+    {
+        var friend = await world.PeerAsync();
+        await world.ConnectGameAsync();
+        friend.Client.AddFriends([world.Me.id]);
+        await world.UntilAsync(() => friend.Statuses.GetValueOrDefault(world.Me.id) == ChatGame.STATUS_ONLINE, "the player online");
+        return friend;
     }
 
     private static int UnusedPort()
