@@ -13,6 +13,5 @@ else if (args is [Tumbletail.Benchmarks.Rooms.RoomLoadBench.Command, .. var room
     await Tumbletail.Benchmarks.Rooms.RoomLoadBench.RunAsync(roomArgs is [var n, ..] ? int.Parse(n) : Tumbletail.Benchmarks.Rooms.RoomStreamLoad.DefaultRooms);
 else if (args is [Tumbletail.Benchmarks.Rooms.RoomStreamLoad.Command, var roomServer, var streamRooms, ..])
     await Tumbletail.Benchmarks.Rooms.RoomStreamLoad.RunAsync(roomServer, int.Parse(streamRooms));
-else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+else BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
 
-public partial class Program;

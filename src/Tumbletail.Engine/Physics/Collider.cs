@@ -152,7 +152,12 @@ public abstract class Collider : Component
         if (Registered && !World.WritingTransforms) World.Hosting.MarkDirty(this);
     }
 
-    protected static void AddCircleOutline(List<Vector2> points, Vector2 center, float radius, float fromDegrees = 0, float spanDegrees = 360, int segments = 24)
+    private protected void AddShifted(List<Vector2> points, ReadOnlySpan<Vector2> local)
+    {
+        foreach (var p in local) points.Add(p + Offset);
+    }
+
+    private protected static void AddCircleOutline(List<Vector2> points, Vector2 center, float radius, float fromDegrees = 0, float spanDegrees = 360, int segments = 24)
     {
         var closed = spanDegrees >= 360;
         var count = closed ? segments : segments + 1;

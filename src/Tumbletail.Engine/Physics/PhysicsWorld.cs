@@ -1,8 +1,9 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics.Internal;
 using Tumbletail.Engine.Physics.Joints;
+using Tumbletail.Engine.Rendering;
+using Tumbletail.Engine.Rendering.Debug;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Vector2 = System.Numerics.Vector2;
 
@@ -14,11 +15,12 @@ namespace Tumbletail.Engine.Physics;
 /// layers changed by game code → per-body forces (gravity scale), locks and moves → the library's step → locks
 /// re-applied, transforms written (parents first) → trigger overlaps → joint breaks.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IDebugShapeSource
 {
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Joint> _broken = [];
+    private readonly DebugOutlines _outlines = new();
     private Vector2 _gravity = new(0, -9.81f);
 
     internal PhysicsWorld(GameEngine engine)
@@ -115,6 +117,8 @@ public sealed class PhysicsWorld
 
     public bool IsTouchingLayers(Collider collider, int layerMask) => collider.IsTouchingLayers(layerMask);
 
+    void IDebugShapeSource.DrawDebugShapes(DrawList list) => _outlines.Draw(Hosting.All, list);
+
     internal void Step(float dt)
     {
         if (dt <= 0) return;
@@ -125,7 +129,7 @@ public sealed class PhysicsWorld
             rb.SyncFromTransform();
             rb.BeforeStep(dt, _gravity);
         }
-        for (var i = 0; i < _joints.Count; i++) _joints[i].BeforeStep();
+        for (var i = 0; i < _joints.Count; i++) _joints[i].BeforeStep(dt);
 
         Aether.Step(dt);
 
@@ -198,17 +202,7 @@ public sealed class PhysicsWorld
     {
         // Parents first: writing a parent moves its children, whose own pose is written after.
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Transform);
-        for (var i = 1; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var j = i - 1;
-            while (j >= 0 && _bodies[j].Depth > rb.Depth)
-            {
-                _bodies[j + 1] = _bodies[j];
-                j--;
-            }
-            _bodies[j + 1] = rb;
-        }
+        StableSort.ByKey(_bodies, static rb => rb.Depth);
         WritingTransforms = true;
         try
         {

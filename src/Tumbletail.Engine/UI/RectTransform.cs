@@ -21,6 +21,7 @@ public sealed class RectTransform : Component
     private bool _hasParentRect;
     private RectF _parentRect;
     private bool _transformMovedBeforeLayout;
+    private Vector2 _knownLocal;
 
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -54,7 +55,11 @@ public sealed class RectTransform : Component
     /// <summary>The nearest rectangle above this one (null for a canvas root or an element outside a canvas).</summary>
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 
-    protected internal override void Awake() => Transform.Changed += OnTransformChanged;
+    protected internal override void Awake()
+    {
+        _knownLocal = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        Transform.Changed += OnTransformChanged;
+    }
 
     protected internal override void OnDestroy() => Transform.Changed -= OnTransformChanged;
 
@@ -118,6 +123,7 @@ public sealed class RectTransform : Component
     {
         var p = ReferencePoint(parentRect) + _anchoredPosition;
         var local = Transform.LocalPosition;
+        _knownLocal = p;
         if (local.X == p.X && local.Y == p.Y) return;
         _writingTransform = true;
         try { Transform.LocalPosition = new Vector3(p, local.Z); }
@@ -127,6 +133,10 @@ public sealed class RectTransform : Component
     private void OnTransformChanged()
     {
         if (_writingTransform) return;
+        // Scale and rotation changes raise the same event; only a move of the position is read back.
+        var local = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        if (local == _knownLocal) return;
+        _knownLocal = local;
         _transformMovedBeforeLayout = true;
     }
 

@@ -73,8 +73,15 @@ public sealed class UISystem : IEngineSystem
 
     public OnScreenKeyboard OnScreenKeyboard { get; } = new();
 
-    /// <summary>The system clipboard (the window backend sets it; headless runs keep text in memory).</summary>
-    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    private readonly MemoryClipboard _memoryClipboard = new();
+    private IClipboard? _clipboard;
+
+    /// <summary>The system clipboard: one set here, else the window's (an engine service), else one in memory (headless).</summary>
+    public IClipboard Clipboard
+    {
+        get => _clipboard ?? _engine.Services.Find<IClipboard>() ?? _memoryClipboard;
+        set => _clipboard = value;
+    }
 
     /// <summary>The element under the pointer as of the last frame.</summary>
     public GameObject? Hovered => _pointer.Hovered;

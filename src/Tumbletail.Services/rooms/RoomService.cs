@@ -332,30 +332,22 @@ public sealed partial class RoomService(ILoggerFactory? loggers = null) : IRoomS
         return null;
     }
 
-    private bool TryEncodeValue(object? value, out byte[] encoded)
-    {
-        try
-        {
-            encoded = RoomValueCodec.Encode(value);
-            return true;
-        }
-        catch (ArgumentException e)
-        {
-            encoded = [];
-            return Refuse(e.Message);
-        }
-    }
+    private bool TryEncodeValue(object? value, out byte[] encoded) => TryEncode(() => RoomValueCodec.Encode(value), [], out encoded);
 
-    private bool TryEncodeTable(IEnumerable<KeyValuePair<string, object?>> table, out Dictionary<string, byte[]> encoded)
+    private bool TryEncodeTable(IEnumerable<KeyValuePair<string, object?>> table, out Dictionary<string, byte[]> encoded) =>
+        TryEncode(() => RoomPropertyTable.Encode(table), [], out encoded);
+
+    /// <summary>Values of types that cannot travel are refused here, at the sender, with the type's name in the log.</summary>
+    private bool TryEncode<T>(Func<T> encode, T none, out T encoded)
     {
         try
         {
-            encoded = RoomPropertyTable.Encode(table);
+            encoded = encode();
             return true;
         }
         catch (ArgumentException e)
         {
-            encoded = [];
+            encoded = none;
             return Refuse(e.Message);
         }
     }

@@ -1,6 +1,8 @@
+using Tumbletail.Content.Levels;
 using Tumbletail.Content.Scenes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
+using Tumbletail.GameServices;
 
 namespace Tumbletail.Boot;
 
@@ -37,6 +39,7 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
+        GameServiceSetup.Attach(engine, engine.Services.Find<GameServerEndpoint>()?.BaseUrl.ToString());
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -74,5 +77,8 @@ internal static class GameLauncher
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
+        Content.Templates.UiTemplates.Register(engine.Templates);
+        UiGalleryScene.Register(engine);
+        LevelScenes.Register(engine);
     }
 }

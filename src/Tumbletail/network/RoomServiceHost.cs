@@ -4,16 +4,13 @@ using Tumbletail.Services.Rooms;
 namespace Tumbletail.Network;
 
 /// <summary>
-/// The game's one room client, and its hook into the frame: <see cref="Attach"/> makes the engine dispatch the
-/// client's events once per frame, right after input, and lets room-led level loads use the engine's scenes.
+/// The game's one room client for the whole run. Room control is static (RoomController's requests and flags,
+/// <see cref="BaseNetwork.SetOfflineMode"/>) and has no scene object to look the client up through, so it lives
+/// here; <see cref="Attach"/> hooks it into an engine through <see cref="RoomServiceDriver"/>.
 /// </summary>
 public static class RoomServiceHost
 {
     public static IRoomService Service { get; set; } = new RoomService();
 
-    public static void Attach(GameEngine engine)
-    {
-        Service.SceneLoader = new EngineSceneLoader(engine);
-        engine.AddSystem(new RoomDispatchSystem(() => Service), FramePhase.AfterInput);
-    }
+    public static IRoomService Attach(GameEngine engine) => RoomServiceDriver.Attach(engine, Service);
 }

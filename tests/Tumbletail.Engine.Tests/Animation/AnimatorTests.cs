@@ -146,8 +146,8 @@ public class AnimatorTests
         Assert.Single(lines, l => l.Contains("flying"));
     }
 
-    private sealed class ListSink(List<string> lines) : Diagnostics.ILogSink
+    private sealed class ListSink(List<string> lines) : Tumbletail.Engine.Diagnostics.ILogSink
     {
-        public void Write(Diagnostics.LogLevel level, string message) => lines.Add(message);
+        public void Write(Tumbletail.Engine.Diagnostics.LogLevel level, string message) => lines.Add(message);
     }
 }

@@ -38,6 +38,25 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void An_area_moved_off_a_sleeping_body_reports_the_exit_and_one_moved_onto_it_the_enter()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var area = scene.TriggerArea(new Vector2(0, 1), new Vector2(2, 2));
+        var areaLog = area.GameObject.AddComponent<EventRecorder>();
+        var box = scene.Box(new Vector2(0, 0.5f));
+        scene.StepUntil(() => box.IsSleeping);
+
+        area.Transform.Position2D = new Vector2(10, 1);
+        scene.Steps(2);
+        area.Transform.Position2D = new Vector2(0.5f, 1);
+        scene.Steps(2);
+
+        Assert.True(box.IsSleeping);
+        Assert.Equal(["enter:box", "exit:box", "enter:box"], areaLog.Calls);
+    }
+
+    [Fact]
     public void A_trigger_pushes_nothing_and_is_found_by_touch_queries_only_when_asked_for()
     {
         var scene = new PhysicsScene();

@@ -99,6 +99,18 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void Scaling_or_turning_an_element_before_its_first_layout_does_not_move_it()
+    {
+        var f = new UiFixture();
+        var rt = f.Element("panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        rt.Transform.LocalScale = new Vector2(0.5f, 0.5f);
+        rt.Transform.LocalRotation = 10;
+        f.UI.Layout();
+        Assert.Equal(Vector2.Zero, rt.AnchoredPosition);
+        Assert.Equal(new Vector2(960, 540), rt.CanvasBounds.Center);
+    }
+
+    [Fact]
     public void Hit_tests_follow_rotation_and_scale()
     {
         var f = new UiFixture();

@@ -16,6 +16,12 @@ public sealed class RoomMembershipTests(RoomServerFixture server) : IClassFixtur
         CustomRoomPropertiesForLobby = ["C0"],
     };
 
+    private async Task<(RoomTestClient, RoomTestClient)> PairAsync()
+    {
+        var room = await server.RoomOfAsync(2, Options());
+        return (room[0], room[1]);
+    }
+
     [Fact]
     public async Task A_creator_and_a_joiner_see_the_same_room_and_each_other()
     {
@@ -91,14 +97,7 @@ public sealed class RoomMembershipTests(RoomServerFixture server) : IClassFixtur
     [Fact]
     public async Task Leaving_raises_left_room_and_then_connected_to_master_and_the_others_see_the_player_go()
     {
-        await using var a = await server.ConnectAsync();
-        await using var b = await server.ConnectAsync();
-        var name = NewName();
-        a.Service.CreateRoom(name, Options());
-        await a.SettledAsync();
-        b.Service.JoinRoom(name);
-        await Pump.UntilAsync(() => a.Saw("PlayerEntered:2") && b.Service.InRoom, a.Service, b.Service);
-        b.Forget();
+        var (a, b) = await PairAsync();
 
         Assert.True(b.Service.LeaveRoom());
         Assert.Equal(RoomConnectionState.Leaving, b.Service.State);
@@ -112,16 +111,8 @@ public sealed class RoomMembershipTests(RoomServerFixture server) : IClassFixtur
     [Fact]
     public async Task When_the_master_leaves_the_next_player_becomes_master_for_everyone()
     {
-        await using var a = await server.ConnectAsync();
-        await using var b = await server.ConnectAsync();
-        await using var c = await server.ConnectAsync();
-        var name = NewName();
-        a.Service.CreateRoom(name, Options());
-        await a.SettledAsync();
-        b.Service.JoinRoom(name);
-        await b.SettledAsync();
-        c.Service.JoinRoom(name);
-        await Pump.UntilAsync(() => c.Service.InRoom && b.Saw("PlayerEntered:3"), b.Service, c.Service);
+        var room = await server.RoomOfAsync(3, Options());
+        var (a, b, c) = (room[0], room[1], room[2]);
 
         a.Service.LeaveRoom();
         await Pump.UntilAsync(() => b.Saw("MasterSwitched") && c.Saw("MasterSwitched"), a.Service, b.Service, c.Service);
@@ -135,13 +126,7 @@ public sealed class RoomMembershipTests(RoomServerFixture server) : IClassFixtur
     [Fact]
     public async Task Only_the_master_hands_on_the_master_role()
     {
-        await using var a = await server.ConnectAsync();
-        await using var b = await server.ConnectAsync();
-        var name = NewName();
-        a.Service.CreateRoom(name, Options());
-        await a.SettledAsync();
-        b.Service.JoinRoom(name);
-        await Pump.UntilAsync(() => b.Service.InRoom && a.Saw("PlayerEntered"), a.Service, b.Service);
+        var (a, b) = await PairAsync();
 
         Assert.False(b.Service.SetMasterClient(b.Service.LocalPlayer!));
         Assert.True(a.Service.SetMasterClient(a.Service.CurrentRoom!.GetPlayer(2)!));

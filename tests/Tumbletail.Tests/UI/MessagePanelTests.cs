@@ -137,6 +137,8 @@ public class MessagePanelTests
         Assert.Equal(0, plain.button1!.OnClick.ListenerCount);
         Assert.Equal(0, plain.button2!.OnClick.ListenerCount);
         game.Engine.RunFrames(5); // let the opening pop settle
+        var panelRect = plain.GameObject.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(new System.Numerics.Vector2(960, 540), panelRect.CanvasBounds.Center); // the pop did not move it
         // The later question lies on top; clicking its decline does nothing, since nothing was attached.
         game.Script.Next.Click(game.ScreenCenter(plain.button2.RectTransform));
         game.Engine.RunFrames(3);

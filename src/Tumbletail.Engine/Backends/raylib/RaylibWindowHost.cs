@@ -49,6 +49,7 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         {
             engine.Renderer.Backend = renderer;
             engine.Input.Source = new RaylibInputSource();
+            engine.Services.Set<Platform.IClipboard>(new RaylibClipboard());
             engine.Audio.Device = audio;
             start(engine);
             status = Loop();
@@ -59,6 +60,7 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             engine.Audio.Device = new SilentAudioDevice(audio.SampleRate);
             audio.Dispose();
             engine.Input.Source = null;
+            engine.Services.Remove<Platform.IClipboard>();
             engine.Renderer.Backend = null;
             renderer.Dispose();
             RL.CloseWindow();

@@ -20,15 +20,7 @@ public sealed class PolygonCollider : Collider
         Rebuild();
     }
 
-    internal override void AddShapes(FixtureBuilder builder)
-    {
-        Span<Vector2> shifted = _points.Length <= 64 ? stackalloc Vector2[_points.Length] : new Vector2[_points.Length];
-        for (var i = 0; i < _points.Length; i++) shifted[i] = _points[i] + Offset;
-        builder.AddPolygon(shifted);
-    }
+    internal override void AddShapes(FixtureBuilder builder) => builder.AddPolygon(_points, Offset);
 
-    internal override void AddLocalOutline(List<Vector2> points)
-    {
-        foreach (var p in _points) points.Add(p + Offset);
-    }
+    internal override void AddLocalOutline(List<Vector2> points) => AddShifted(points, _points);
 }

@@ -70,7 +70,13 @@ internal sealed class ColliderHosting(PhysicsWorld world)
         _scratch.Clear();
         foreach (var c in _all)
             if (c.AttachedRigidbody == rb) _scratch.Add(c);
-        foreach (var c in _scratch) Rebuild(c);
+        foreach (var c in _scratch)
+        {
+            // When the whole object goes (deactivated or destroyed) its colliders follow in a moment: only take
+            // them off the body rather than building static bodies they would never use.
+            if (StaysActive(c)) Rebuild(c);
+            else Detach(c);
+        }
         _scratch.Clear();
     }
 
@@ -180,6 +186,14 @@ internal sealed class ColliderHosting(PhysicsWorld world)
             if (rb is { Body: not null }) return rb;
         }
         return null;
+    }
+
+    private static bool StaysActive(Collider c)
+    {
+        if (!c.Enabled) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed) return false;
+        return true;
     }
 
     private static void Collect(GameObject go, List<Collider> into)

@@ -40,11 +40,12 @@ internal sealed class FixtureBuilder
         Add(new CircleShape(scaled, Density) { Position = ToHost(localCenter) });
     }
 
-    public void AddPolygon(ReadOnlySpan<Vector2> localPoints)
+    /// <summary>A polygon from corners in the object's local space, each shifted by <paramref name="offset"/>.</summary>
+    public void AddPolygon(ReadOnlySpan<Vector2> localPoints, Vector2 offset = default)
     {
         if (localPoints.Length < 3) return;
         var vertices = new Vertices(localPoints.Length);
-        foreach (var p in localPoints) vertices.Add(ToHost(p));
+        foreach (var p in localPoints) vertices.Add(ToHost(p + offset));
         if (MathF.Abs(vertices.GetSignedArea()) < MinArea) return;
         vertices.ForceCounterClockWise();
         if (vertices.Count <= AetherSettings.MaxPolygonVertices && vertices.IsConvex())
@@ -57,12 +58,12 @@ internal sealed class FixtureBuilder
     }
 
     /// <summary>A chain of segments; each knows its neighbours so nothing catches on the joins.</summary>
-    public void AddEdges(ReadOnlySpan<Vector2> localPoints, bool loop)
+    public void AddEdges(ReadOnlySpan<Vector2> localPoints, bool loop, Vector2 offset)
     {
         var n = localPoints.Length;
         if (n < 2) return;
         Span<AVector2> p = n <= 64 ? stackalloc AVector2[n] : new AVector2[n];
-        for (var i = 0; i < n; i++) p[i] = ToHost(localPoints[i]);
+        for (var i = 0; i < n; i++) p[i] = ToHost(localPoints[i] + offset);
         var segments = loop ? n : n - 1;
         for (var i = 0; i < segments; i++)
         {

@@ -28,41 +28,29 @@ internal static class ListenerCalls
         if (rb != null && rb.GameObject != ours.GameObject) ToObject(lifecycle, rb.GameObject, call);
     }
 
-    public static void JointBreak(ComponentLifecycle lifecycle, Joint joint)
-    {
-        var components = joint.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is IJointBreakListener && components[i].IsActiveAndEnabled)
-                lifecycle.Invoke(components[i], joint, static (c, j) => ((IJointBreakListener)c).OnJointBreak(j));
-    }
+    public static void JointBreak(ComponentLifecycle lifecycle, Joint joint) =>
+        ToObject<IJointBreakListener, Joint>(lifecycle, joint.GameObject, joint, static (c, j) => ((IJointBreakListener)c).OnJointBreak(j));
 
-    private static void ToObject(ComponentLifecycle lifecycle, GameObject go, (Contact Contact, bool Begin) call)
+    private static void ToObject(ComponentLifecycle lifecycle, GameObject go, (Contact Contact, bool Begin) call) =>
+        ToObject<IContactListener, (Contact Contact, bool Begin)>(lifecycle, go, call, static (c, a) =>
+        {
+            var listener = (IContactListener)c;
+            if (a.Begin) listener.OnContactBegin(a.Contact);
+            else listener.OnContactEnd(a.Contact);
+        });
+
+    private static void ToObject(ComponentLifecycle lifecycle, GameObject go, (Collider Other, bool Enter) call) =>
+        ToObject<ITriggerListener, (Collider Other, bool Enter)>(lifecycle, go, call, static (c, a) =>
+        {
+            var listener = (ITriggerListener)c;
+            if (a.Enter) listener.OnTriggerEnter(a.Other);
+            else listener.OnTriggerExit(a.Other);
+        });
+
+    private static void ToObject<TListener, TArg>(ComponentLifecycle lifecycle, GameObject go, TArg arg, Action<Component, TArg> call)
     {
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IContactListener || !components[i].IsActiveAndEnabled) continue;
-            lifecycle.Invoke(components[i], call, static (c, a) =>
-            {
-                var listener = (IContactListener)c;
-                if (a.Begin) listener.OnContactBegin(a.Contact);
-                else listener.OnContactEnd(a.Contact);
-            });
-        }
-    }
-
-    private static void ToObject(ComponentLifecycle lifecycle, GameObject go, (Collider Other, bool Enter) call)
-    {
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not ITriggerListener || !components[i].IsActiveAndEnabled) continue;
-            lifecycle.Invoke(components[i], call, static (c, a) =>
-            {
-                var listener = (ITriggerListener)c;
-                if (a.Enter) listener.OnTriggerEnter(a.Other);
-                else listener.OnTriggerExit(a.Other);
-            });
-        }
+            if (components[i] is TListener && components[i].IsActiveAndEnabled) lifecycle.Invoke(components[i], arg, call);
     }
 }

@@ -72,7 +72,7 @@ internal sealed class PhysicsQueries
         _rayLength = distance;
         _world.Aether.RayCast(_onRayHit, origin.ToAether(), end.ToAether());
         _hits = null;
-        if (hits != null) SortByDistance(hits);
+        if (hits != null) StableSort.ByKey(hits, static h => h.Distance);
         nearest = _hasNearest ? _nearest : hits is { Count: > 0 } ? hits[0] : default;
         return _hasNearest || hits is { Count: > 0 };
     }
@@ -140,20 +140,5 @@ internal sealed class PhysicsQueries
         }
         _hits.Add(hit);
         return 1f;
-    }
-
-    private static void SortByDistance(List<RaycastHit> hits)
-    {
-        for (var i = 1; i < hits.Count; i++)
-        {
-            var h = hits[i];
-            var j = i - 1;
-            while (j >= 0 && hits[j].Distance > h.Distance)
-            {
-                hits[j + 1] = hits[j];
-                j--;
-            }
-            hits[j + 1] = h;
-        }
     }
 }

@@ -76,12 +76,6 @@ internal sealed class TriggerTracker
     public void Update()
     {
         _stamp++;
-        // Resting pairs keep overlapping without a test: nothing in them moved.
-        for (var i = 0; i < _active.Count; i++)
-        {
-            ref var o = ref CollectionsMarshal.GetValueRefOrNullRef(_overlaps, _active[i]);
-            if (!IsMoving(o.A.Host) && !IsMoving(o.B.Host)) o.Stamp = _stamp;
-        }
         for (var t = 0; t < _triggers.Count; t++)
         {
             _current = _triggers[t];
@@ -156,6 +150,4 @@ internal sealed class TriggerTracker
             if (ConvexHull.FromFixture(other, child, out var b) && ShapeOverlap.Overlaps(a, b)) return true;
         return false;
     }
-
-    private static bool IsMoving(Body? body) => body != null && body.BodyType != BodyType.Static && body.Awake;
 }

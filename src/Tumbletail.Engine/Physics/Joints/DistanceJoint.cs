@@ -26,34 +26,19 @@ public sealed class DistanceJoint : Joint
     public float Distance
     {
         get => _maxDistance;
-        set
-        {
-            _minDistance = _maxDistance = MathF.Max(0f, value);
-            _autoConfigureDistance = false;
-            Reshape();
-        }
+        set => SetRange(value, value);
     }
 
     public float MinDistance
     {
         get => _minDistance;
-        set
-        {
-            _minDistance = MathF.Max(0f, value);
-            _autoConfigureDistance = false;
-            Reshape();
-        }
+        set => SetRange(value, _maxDistance);
     }
 
     public float MaxDistance
     {
         get => _maxDistance;
-        set
-        {
-            _maxDistance = MathF.Max(0f, value);
-            _autoConfigureDistance = false;
-            Reshape();
-        }
+        set => SetRange(_minDistance, value);
     }
 
     /// <summary>Hold the bodies at most <see cref="MaxDistance"/> apart and let them come as close as they like.</summary>
@@ -93,6 +78,15 @@ public sealed class DistanceJoint : Joint
         }
     }
 
+    // Lengths set by hand win over the ones taken from the bodies' placement.
+    private void SetRange(float min, float max)
+    {
+        _minDistance = MathF.Max(0f, min);
+        _maxDistance = MathF.Max(0f, max);
+        _autoConfigureDistance = false;
+        Reshape();
+    }
+
     private bool IsRange => !_maxDistanceOnly && _minDistance < _maxDistance;
 
     private protected override void CreateParts(in JointFrame frame)
@@ -118,11 +112,25 @@ public sealed class DistanceJoint : Joint
         Apply();
     }
 
-    internal override void BeforeStep()
+    internal override void BeforeStep(float dt)
     {
-        // A range is a rope for the far end and a rod that only switches on when the bodies come too close.
+        // A range is a rope for the far end and a rod that switches on only for steps that would otherwise end too
+        // close (looking one step ahead, so the bodies do not dip below the minimum first).
         if (_rod == null || !IsRange) return;
-        _rod.Enabled = CurrentDistance < _minDistance;
+        _rod.Enabled = DistanceAfter(dt) < _minDistance;
+    }
+
+    private float DistanceAfter(float dt)
+    {
+        var rod = _rod!;
+        var a = rod.WorldAnchorA;
+        var b = rod.WorldAnchorB;
+        var apart = b - a;
+        var distance = apart.Length();
+        if (distance < 1e-6f) return 0f;
+        apart /= distance;
+        var closing = rod.BodyB.GetLinearVelocityFromWorldPoint(ref b) - rod.BodyA.GetLinearVelocityFromWorldPoint(ref a);
+        return distance + (closing.X * apart.X + closing.Y * apart.Y) * dt;
     }
 
     /// <summary>Changes lengths in place; a change between rod, rope and range rebuilds the joint.</summary>

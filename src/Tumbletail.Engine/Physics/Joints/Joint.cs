@@ -144,7 +144,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>Per-step work before the world steps (joints made of several parts switch them here).</summary>
-    internal virtual void BeforeStep() { }
+    internal virtual void BeforeStep(float dt) { }
 
     /// <summary>Reads the reactions of the step; returns true when the joint broke.</summary>
     internal bool AfterStep(float inverseDt)

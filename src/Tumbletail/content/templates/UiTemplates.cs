@@ -84,7 +84,7 @@ public static class UiTemplates
         var text = UiFactory.Label(panel, "Text", string.Empty);
         text.RectTransform.Stretch(36, 130, 36, 30);
         var spinner = UiFactory.Element("Spinner", panel);
-        spinner.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(100, 100));
+        spinner.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(100, 100), pivot: new Vector2(0.5f, 0.5f));
         Color[] colors = [UiTheme.Primary, UiTheme.Secondary, UiTheme.Success];
         for (var i = 0; i < colors.Length; i++)
         {

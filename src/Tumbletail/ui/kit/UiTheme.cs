@@ -45,5 +45,5 @@ public static class UiTheme
         new Color(255, 244, 230),
         new Color(214, 200, 190),
         new Color(255, 250, 240),
-        new Color(190, 190, 190, 150));
+        new Color(200, 200, 200, 110));
 }

@@ -1,0 +1,38 @@
+using Tumbletail.Engine.Audio;
+using Tumbletail.Engine.Core;
+
+namespace Tumbletail.Level;
+
+/// <summary>
+/// The root of a level's menu panels (the lose panel, the pause menu): registers itself with the level and moves
+/// the level's mix to its in-menu mood while it is open.
+/// </summary>
+public sealed class LevelMenu : Component
+{
+    /// <summary>The name a created lose panel carries; a bunny coming back closes it by this name.</summary>
+    public const string LOSE_PANEL_NAME = "Lose Panel Menu(Clone)";
+
+    public AudioMixerSnapshot? normalSnapshot;
+    public AudioMixerSnapshot? inMenuSnapshot;
+    public float transitionSnapshotTime = 1f;
+
+    public bool IsLosePanel => Name == LOSE_PANEL_NAME;
+
+    protected override void Start()
+    {
+        if (LevelManager.instance != null) LevelManager.instance.levelMenu = this;
+        if (inMenuSnapshot != null) inMenuSnapshot.Mixer.TransitionTo(inMenuSnapshot, transitionSnapshotTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (normalSnapshot != null) normalSnapshot.Mixer.TransitionTo(normalSnapshot, transitionSnapshotTime);
+    }
+
+    /// <summary>Leaves the room; the room's departure brings the player back to the lobby.</summary>
+    public void LeaveRoom()
+    {
+        LevelManager.Resume();
+        Engine.Services.Find<Tumbletail.Services.Rooms.IRoomService>()?.LeaveRoom();
+    }
+}

@@ -1,0 +1,23 @@
+using Tumbletail.Character;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Physics;
+using Tumbletail.Level;
+
+namespace Tumbletail.LevelObjects;
+
+/// <summary>A strip below the level: a living bunny that falls into it dies, unless it has already reached the finish.</summary>
+public sealed class DepthLine : Component, ITriggerListener
+{
+    public void OnTriggerEnter(Collider other)
+    {
+        var body = other.AttachedRigidbody;
+        if (body == null || body.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        var bunny = body.GetComponent<Bunny>();
+        var manager = LevelManager.instance;
+        if (bunny == null || manager == null || !manager.bunnies.Contains(bunny)) return;
+        if (Finish.instance != null && Finish.instance.bunnies.Contains(bunny)) return;
+        bunny.Die(true);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Tumbletail.Character;
+using Tumbletail.Engine.Audio;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Physics;
+using Tumbletail.Engine.Routines;
+using Tumbletail.Level;
+
+namespace Tumbletail.LevelObjects;
+
+/// <summary>Spikes hurt a bunny in proportion to how fast it hits them; the hit sound plays at most once a second.</summary>
+public sealed class Spike : Component, ITriggerListener
+{
+    public const float SOUND_COOL_DOWN = 1f;
+
+    public float damage = 4f;
+    public float minDamage = 10f;
+    public AudioClip? openSound;
+    public AudioClip? closeSound;
+    public AudioClip? spikeSound;
+    public bool _allowSpike = true;
+
+    /// <summary>The health a hit at <paramref name="speed"/> costs.</summary>
+    public float DamageAt(float speed) => MathF.Max(minDamage, damage * speed);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var body = other.AttachedRigidbody;
+        if (body == null || body.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        if (_allowSpike)
+        {
+            LevelManager.instance?.sfx?.PlayOneShot(spikeSound);
+            StartRoutine(SoundCoolDown());
+        }
+        var bunny = body.GetComponent<Bunny>();
+        if (bunny != null) bunny.hp -= DamageAt(body.Velocity.Length());
+    }
+
+    public void OnTriggerExit(Collider other) { }
+
+    private IEnumerator SoundCoolDown()
+    {
+        _allowSpike = false;
+        yield return Wait.Seconds(SOUND_COOL_DOWN);
+        _allowSpike = true;
+    }
+
+    public void Open() => LevelManager.instance?.sfx?.PlayOneShot(openSound);
+
+    public void Close() => LevelManager.instance?.sfx?.PlayOneShot(closeSound);
+}
