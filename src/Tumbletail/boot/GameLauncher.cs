@@ -37,6 +37,9 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
+        var endpoint = engine.Services.Find<GameServerEndpoint>();
+        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        OnlineStart.Begin(engine, endpoint);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
