@@ -39,7 +39,10 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
-        GameServiceSetup.Attach(engine, engine.Services.Find<GameServerEndpoint>()?.BaseUrl.ToString());
+        var endpoint = engine.Services.Find<GameServerEndpoint>();
+        GameServiceSetup.Attach(engine, endpoint?.BaseUrl.ToString());
+        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        OnlineStart.Begin(engine, endpoint);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
