@@ -39,7 +39,7 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
-        GameServiceSetup.Attach(engine, engine.Services.Find<GameServerEndpoint>()?.BaseUrl.ToString());
+        GameServiceSetup.Attach(engine);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
