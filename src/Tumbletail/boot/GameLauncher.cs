@@ -40,7 +40,7 @@ internal static class GameLauncher
         }
         var server = ConnectServer(commandLine, engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
-        GameServiceSetup.Attach(engine, endpoint?.BaseUrl.ToString());
+        GameServiceSetup.Attach(engine);
         if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
         OnlineStart.Begin(engine, endpoint);
         try
