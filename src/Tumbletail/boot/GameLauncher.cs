@@ -83,6 +83,7 @@ internal static class GameLauncher
         Content.Templates.UiTemplates.Register(engine.Templates);
         UiGalleryScene.Register(engine);
         Content.Templates.Bunny.BunnyTemplates.Register(engine);
+        BunnyPlayground.Register(engine);
         LevelScenes.Register(engine);
     }
 }

@@ -81,9 +81,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         var hold = root.AddComponent<DistanceJoint>();
         var paws = bunny.grabColliderChecker!.Transform.LocalPosition;
         hold.Anchor = new Vector2(paws.X, paws.Y);
-        hold.AutoConfigureConnectedAnchor = true;
         hold.MaxDistanceOnly = true;
-        hold.MaxDistance = GrabSlack;
         hold.Enabled = false;
         bunny.distanceJoint2D = hold;
         return root;

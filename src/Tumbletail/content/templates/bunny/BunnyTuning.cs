@@ -20,19 +20,16 @@ public static class BunnyTuning
 
     public const float HeadMass = 0.12f;
     public const float HeadSwing = 14f;
-    public const float HeadStiffness = 0.012f;
-    public const float HeadDamping = 0.0006f;
+    public const float HeadStiffness = 0.04f;
+    public const float HeadDamping = 0.003f;
 
     public const float EarMass = 0.03f;
     public const float EarSwing = 40f;
     public const float EarStiffness = 0.004f;
-    public const float EarDamping = 0.00015f;
+    public const float EarDamping = 0.0004f;
 
     /// <summary>Radius of the area in front of the arms that can be grabbed.</summary>
     public const float GrabReach = 0.32f;
-
-    /// <summary>How far a held thing may swing away from the paws (a short rope, so holding stays soft).</summary>
-    public const float GrabSlack = 0.12f;
 
     /// <summary>Ground is what the feet touch with a normal within this many degrees of straight up.</summary>
     public const float GroundSlope = 60f;
