@@ -90,12 +90,13 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Puts the bunny's body (and with it the whole bunny) at a place, at rest.</summary>
     public static void Teleport(Bunny bunny, Vector2 at)
     {
+        var origin = bunny.rb!.Position;
         foreach (var body in bunny.GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>())
         {
-            var offset = body.Position - bunny.rb!.Position;
-            body.Position = at + offset;
+            body.Position = at + (body.Position - origin);
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0;
+            body.WakeUp();
         }
     }
 
