@@ -28,7 +28,7 @@ internal static class GameLauncher
 
         var host = new EngineHost(commandLine);
         var engine = host.CreateEngine();
-        RegisterContent(engine);
+        RegisterContent(engine, commandLine);
 
         var scene = commandLine.Scene ?? EngineShowcaseScene.Name;
         if (!engine.Scenes.Exists(scene))
@@ -73,11 +73,12 @@ internal static class GameLauncher
         return embedded;
     }
 
-    private static void RegisterContent(GameEngine engine)
+    private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
         Content.Templates.UiTemplates.Register(engine.Templates);
         UiGalleryScene.Register(engine);
+        NetPlaygroundScene.Register(engine, commandLine.Room);
     }
 }
