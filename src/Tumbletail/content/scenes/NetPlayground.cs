@@ -14,7 +14,7 @@ namespace Tumbletail.Content.Scenes;
 /// crate has come to rest and every player has said so (a player property), it writes a final line, and quits a
 /// little later, so that each machine's last line shows the same resting crates.
 /// </summary>
-internal sealed class NetPlayground : BaseNetwork
+internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
 {
     public const string DoneProperty = "np_done";
 
@@ -90,14 +90,10 @@ internal sealed class NetPlayground : BaseNetwork
         {
             if (Rooms.CurrentRoom!.PlayerCount < players || _crates.Count < players) return;
             Engine.Log.Info("NetPlayground: everyone is here; pushing");
-            _pushUntil = now + pushSeconds;
-            _nextPush = now;
+            _pushUntil = Engine.Time.FixedTime + pushSeconds;
+            _nextPush = Engine.Time.FixedTime;
         }
-        if (now < _pushUntil)
-        {
-            if (now >= _nextPush) Push();
-            return;
-        }
+        if (Engine.Time.FixedTime < _pushUntil) return;
         _stillFor = _crates.TrueForAll(IsStill) ? _stillFor + Engine.Time.FrameDeltaTime : 0;
         if (!_done && _stillFor >= restSeconds)
         {
@@ -110,6 +106,13 @@ internal sealed class NetPlayground : BaseNetwork
             _quitAt = now + lingerSeconds;
         }
         if (quitWhenDone && now >= _quitAt) Engine.Quit();
+    }
+
+    /// <summary>Pushes go by physics time, so a machine that falls behind pushes its crate the same way.</summary>
+    public void FixedUpdate()
+    {
+        var time = Engine.Time.FixedTime;
+        if (_own != null && time < _pushUntil && time >= _nextPush) Push();
     }
 
     private void Enter()
