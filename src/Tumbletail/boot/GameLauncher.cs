@@ -30,7 +30,7 @@ internal static class GameLauncher
 
         var host = new EngineHost(commandLine);
         var engine = host.CreateEngine();
-        RegisterContent(engine);
+        RegisterContent(engine, commandLine);
 
         var scene = commandLine.Scene ?? EngineShowcaseScene.Name;
         if (!engine.Scenes.Exists(scene))
@@ -76,7 +76,7 @@ internal static class GameLauncher
         return embedded;
     }
 
-    private static void RegisterContent(GameEngine engine)
+    private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
@@ -85,5 +85,6 @@ internal static class GameLauncher
         Content.Templates.Bunny.BunnyTemplates.Register(engine);
         BunnyPlayground.Register(engine);
         LevelScenes.Register(engine);
+        NetPlaygroundScene.Register(engine, commandLine.Room);
     }
 }

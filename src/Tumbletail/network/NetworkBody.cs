@@ -11,7 +11,7 @@ namespace Tumbletail.Network;
 /// <see cref="sendRate"/> times a second. Every other copy keeps simulating (gravity, contacts, joints) and is
 /// steered each physics step towards where the owner's stream says it is, through its velocities rather than by
 /// moving it, so its contacts on this machine still play out; only an error too big to steer away (a respawn, a
-/// teleport) is jumped. Put it next to the <see cref="Rigidbody"/> of an object with a <see cref="NetworkView"/>;
+/// teleport) or one the copy is stuck in is jumped. Put it next to the <see cref="Rigidbody"/> of an object with a <see cref="NetworkView"/>;
 /// bodies joined to that one follow through their joints.
 /// </summary>
 public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
@@ -20,12 +20,11 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
     private const float StillSpeed = 0.01f;
     private const float StillTurnSpeed = 0.5f;
     /// <summary>
-    /// A still copy this close to its still owner is put in place: friction would hold it against a gentle steer,
-    /// and a push hard enough to win would shake it.
+    /// A copy that is steered but stays still this long is held by something the owner's body was not held by (a
+    /// corner it landed on here, friction against a gentle steer): it is put where the owner's body is.
     /// </summary>
-    private const float SettleDistance = 0.05f;
-    private const float SettleAngle = 5f;
-    /// <summary>Closer than this a settled copy is left alone, so that it can fall asleep too.</summary>
+    private const float StuckSeconds = 0.2f;
+    /// <summary>Closer than this to its still owner a copy is left alone, so that it can fall asleep too.</summary>
     private const float RestDistance = 0.0005f;
     private const float RestAngle = 0.05f;
 
@@ -36,6 +35,7 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
     // next correction so that steering never piles up into the body's own motion.
     private Vector2 _steering;
     private float _turning;
+    private float _stuckFor;
 
     /// <summary>The body to stream or steer; the Rigidbody on this object when not set.</summary>
     public Rigidbody? body;
@@ -77,25 +77,28 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
         if (_received == null || !_received.TrySample(now, out var target)) return;
         var rigidbody = body!;
         var actual = Read(rigidbody);
-        if (IsStill(target) && IsStill(actual) && IsWithin(actual, target, SettleDistance, SettleAngle))
+        if (IsStill(target) && IsWithin(actual, target, RestDistance, RestAngle))
         {
-            if (!IsWithin(actual, target, RestDistance, RestAngle)) Place(rigidbody, target);
-            else if (_steering != Vector2.Zero || _turning != 0) SetVelocities(rigidbody, target.Velocity, target.AngularVelocity, Vector2.Zero, 0);
+            if (_steering != Vector2.Zero || _turning != 0) SetVelocities(rigidbody, target.Velocity, target.AngularVelocity, Vector2.Zero, 0);
+            _stuckFor = 0;
             return;
         }
+        var dt = Engine.Time.FixedDeltaTime;
+        var steered = _steering.Length() > StillSpeed || MathF.Abs(_turning) > StillTurnSpeed;
+        _stuckFor = steered && IsStill(actual) ? _stuckFor + dt : 0;
         var local = actual with { Velocity = actual.Velocity - _steering, AngularVelocity = actual.AngularVelocity - _turning };
-        if (BodyFollow.IsJump(local, target, settings))
+        if (_stuckFor >= StuckSeconds || BodyFollow.IsJump(local, target, settings))
         {
             Place(rigidbody, target);
             return;
         }
-        var dt = Engine.Time.FixedDeltaTime;
         var next = BodyFollow.Correct(local, target, dt, settings);
         SetVelocities(rigidbody, next.Velocity, next.AngularVelocity, (next.Position - local.Position) / dt, (next.Rotation - local.Rotation) / dt);
     }
 
     private void Place(Rigidbody rigidbody, BodyState target)
     {
+        _stuckFor = 0;
         rigidbody.Position = target.Position;
         rigidbody.Rotation = target.Rotation;
         SetVelocities(rigidbody, target.Velocity, target.AngularVelocity, Vector2.Zero, 0);

@@ -95,6 +95,17 @@ public sealed class NetworkBodyTests : IAsyncLifetime
         Assert.Empty(halfWay);
     }
 
+    [Fact]
+    public async Task A_resting_copy_held_off_its_place_by_friction_is_put_there()
+    {
+        _copy.Body.Position += new Vector2(0.04f, 0);
+        var copyFrom = _copy.Path.Count;
+
+        await RunUntilAsync(() => _copy.Path.Count - copyFrom > RestSteps && IsAtRest(_copy.Path));
+
+        Assert.InRange(Vector2.Distance(_crate.Body.Position, _copy.Body.Position), 0, 0.002f);
+    }
+
     private async Task PushAndWaitForRestAsync()
     {
         var pushedAt = _crate.Path.Count;
