@@ -6,6 +6,7 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
+using Tumbletail.Engine.UI;
 using Tumbletail.GameServices;
 using Tumbletail.Level;
 using Tumbletail.LevelObjects;
@@ -91,6 +92,13 @@ internal sealed class LevelGame : IDisposable
     public List<RecordedEvent> Recorded { get; } = [];
 
     public List<RecordedEvent> Events(string name) => Recorded.Where(e => e.Name == name).ToList();
+
+    /// <summary>Clicks the middle of a UI element with the scripted pointer in the next frames.</summary>
+    public void Click(RectTransform element)
+    {
+        Engine.UI().Layout();
+        Script.Next.Click(element.Canvas!.CanvasToScreen(element.CanvasBounds.Center));
+    }
 
     public void RunSeconds(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds * 60f));
 
