@@ -79,6 +79,7 @@ internal static class GameLauncher
         EngineShowcaseScene.Register(engine);
         Content.Templates.UiTemplates.Register(engine.Templates);
         UiGalleryScene.Register(engine);
+        Content.Templates.Bunny.BunnyTemplates.Register(engine);
         LevelScenes.Register(engine);
     }
 }

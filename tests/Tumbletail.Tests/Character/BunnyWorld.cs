@@ -5,6 +5,9 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Engine.Physics.Colliders;
+using Tumbletail.Engine.Audio;
+using Tumbletail.Engine.Rendering;
+using Tumbletail.Level;
 using Tumbletail.Network;
 using Tumbletail.Services.Rooms;
 
@@ -18,7 +21,7 @@ internal sealed class BunnyWorld
 {
     public const float FloorTop = 0f;
 
-    public BunnyWorld()
+    public BunnyWorld(string controller = ControllerTemplates.Keyboard)
     {
         Engine = new GameEngine(new EngineOptions
         {
@@ -26,7 +29,7 @@ internal sealed class BunnyWorld
         });
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Engine.Input.Source = Script;
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.ControllerTemplate = controller;
         BunnyTemplates.Register(Engine);
         Room = RoomServiceDriver.Attach(Engine, new RoomService { OfflineMode = true });
         Room.CreateRoom("");
@@ -35,9 +38,44 @@ internal sealed class BunnyWorld
     }
 
     public GameEngine Engine { get; }
+    public LevelManager? Level { get; private set; }
+    public CameraFollowing? Following { get; private set; }
+    public CameraDistanceBySpeed? SpeedCamera { get; private set; }
     public IRoomService Room { get; }
     public ScriptedInputSource Script { get; } = new();
     public BoxCollider Floor { get; }
+
+    /// <summary>
+    /// Adds a level manager with a two-mode camera, built as a level scene builds them (woken after their values are
+    /// set). It creates no bunny by itself; <see cref="LevelManager.CreateBunny"/> makes the local player's.
+    /// </summary>
+    public LevelManager WithLevel()
+    {
+        const string path = "Test/Level";
+        if (!Engine.Templates.Exists(path)) Engine.Templates.Register(path, BuildLevel);
+        var level = Engine.Templates.Instantiate(path);
+        Level = level.GetComponent<LevelManager>();
+        Following = Level!.cameraFollowing;
+        SpeedCamera = Level.cameraDistanceBySpeed;
+        RunFrame();
+        return Level;
+    }
+
+    private static GameObject BuildLevel(GameEngine engine)
+    {
+        var root = engine.CreateObject("Level");
+        var camera = engine.CreateObject("Camera", root.Transform);
+        camera.Transform.Position = new Vector3(0, 2, -12);
+        camera.AddComponent<DepthCamera>();
+        var following = camera.AddComponent<CameraFollowing>();
+        camera.AddComponent<CameraDistanceBySpeed>();
+        var level = root.AddComponent<LevelManager>();
+        level.createBunny = false;
+        level.startPositions = new Vector2(0, FloorTop + 0.75f);
+        level.cameraFollowing = following;
+        level.sfx = root.AddComponent<AudioSource>();
+        return root;
+    }
 
     public Bunny Spawn(Vector2 at, string clothesJson = "{}", float xScale = 1f, bool flag = false, string colour = "Yellow")
     {
@@ -73,6 +111,15 @@ internal sealed class BunnyWorld
         rb.Mass = mass;
         go.AddComponent<CircleCollider>().Radius = radius;
         return rb;
+    }
+
+    public void RunFrame() => Engine.RunFrame();
+
+    /// <summary>Runs frames until one physics step has run (frames of 1/60 s do not all have one).</summary>
+    public void RunOnePhysicsStep()
+    {
+        var before = Engine.Time.FixedTime;
+        while (Engine.Time.FixedTime == before) Engine.RunFrame();
     }
 
     public void RunFrames(int frames) => Engine.RunFrames(frames);

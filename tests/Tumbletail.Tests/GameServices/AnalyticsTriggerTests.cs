@@ -1,46 +1,44 @@
 using System.Numerics;
 using System.Text.Json;
+using Tumbletail.Character;
 using Tumbletail.GameServices;
-using Tumbletail.Level;
-using Tumbletail.Tests.Modes;
+using Tumbletail.Tests.Level;
 
 namespace Tumbletail.Tests.GameServices;
 
-/// <summary>The trigger areas of "Level 1": who they report, how often, and under which name.</summary>
-public class AnalyticsTriggerTests
+/// <summary>Invisible areas of "Level 1" that report, once per run, that the local player's bunny got there.</summary>
+public sealed class AnalyticsTriggerTests
 {
     private const string TriggerEvent = "level_event_trigger";
 
-    private static AnalyticsEvent Area(string name) =>
-        Assert.Single(LevelManager.instance!.Engine.Scenes.Active.Roots, o => o.Name == name).GetComponent<AnalyticsEvent>()!;
+    private static LevelWorld Level1() => new(levelName: "Level 1");
 
-    private static string[] Names(Services.Analytics.AnalyticsEvent e) => e.Parameters.Select(p => p.Name).ToArray();
-
-    private static object[] Values(Services.Analytics.AnalyticsEvent e) => e.Parameters.Select(p => p.Value).ToArray();
+    private static AnalyticsEvent Area(LevelWorld world, string name) =>
+        Assert.Single(world.Engine.Scenes.Active.Roots, o => o.Name == name).GetComponent<AnalyticsEvent>()!;
 
     [Fact]
     public void Entering_twice_reports_once_with_the_area_name_the_level_and_the_players()
     {
-        using var game = new LevelGame();
-        var level = game.LoadLevel();
-        var area = Area("Start Area");
-        var bunny = level.myBunny!;
+        using var world = Level1();
+        var area = Area(world, "Start Area");
 
-        LevelGame.Teleport(bunny, new Vector2(6, 1.2f));
-        game.RunSeconds(0.3f);
-        LevelGame.Teleport(bunny, new Vector2(1, 1.2f));
-        game.RunSeconds(0.3f);
-        LevelGame.Teleport(bunny, new Vector2(6, 1.2f));
-        game.RunSeconds(0.3f);
+        for (var i = 0; i < 2; i++)
+        {
+            LevelWorld.Teleport(world.MyBunny, new Vector2(6, 1.2f));
+            world.RunSeconds(0.3f);
+            LevelWorld.Teleport(world.MyBunny, new Vector2(1, 1.2f));
+            world.RunSeconds(0.3f);
+        }
 
-        var sent = Assert.Single(game.Events(TriggerEvent));
-        Assert.Equal(["event_trigger", "level", "players"], Names(sent));
-        Assert.Equal<object>(["Start_Area", "Level 1", 1L], Values(sent));
+        var sent = Assert.Single(world.EventsNamed(TriggerEvent));
+        Assert.Equal(["event_trigger", "level", "players"], sent.Parameters.Select(p => p.Name));
+        Assert.Equal<object>(["Start_Area", "Level 1", 1L], sent.Parameters.Select(p => p.Value));
         Assert.True(area.isSend);
-        Assert.Single(game.Log, l => l == "Send");
+        lock (world.Log) Assert.Single(world.Log, l => l == "Send");
 
         // The same event is in the profile's local log, one JSON object per line.
-        var line = Assert.Single(File.ReadAllLines(game.AnalyticsLog), l => l.Contains(TriggerEvent, StringComparison.Ordinal));
+        var log = Path.Combine(world.Engine.DataFolders.ProfileFolder, GameServiceSetup.ANALYTICS_LOG_NAME);
+        var line = Assert.Single(File.ReadAllLines(log), l => l.Contains(TriggerEvent, StringComparison.Ordinal));
         using var json = JsonDocument.Parse(line);
         Assert.Equal("Start_Area", json.RootElement.GetProperty("params").GetProperty("event_trigger").GetString());
     }
@@ -48,18 +46,18 @@ public class AnalyticsTriggerTests
     [Fact]
     public void Another_bunny_sends_nothing_and_leaves_the_area_armed_for_ours()
     {
-        using var game = new LevelGame();
-        var level = game.LoadLevel();
-        var area = Area("Near Finish");
+        using var world = Level1();
+        var area = Area(world, "Near Finish");
+        var stranger = world.Engine.Templates.Instantiate("Bunnies/Bunny Blue", new Vector3(50, 1.2f, 0)).GetComponent<Bunny>()!;
 
-        game.SpawnOtherBunny(new Vector2(50, 1.2f));
-        game.RunSeconds(0.5f);
-        Assert.Empty(game.Events(TriggerEvent));
+        world.RunSeconds(0.5f);
+        Assert.Contains(stranger, world.Manager!.bunnies);
+        Assert.Empty(world.EventsNamed(TriggerEvent));
         Assert.False(area.isSend);
 
-        LevelGame.Teleport(level.myBunny!, new Vector2(50, 1.2f));
-        game.RunSeconds(0.3f);
-        Assert.Equal("Near_Finish", Assert.Single(game.Events(TriggerEvent)).Parameters[0].Value);
+        LevelWorld.Teleport(world.MyBunny, new Vector2(50, 1.2f));
+        world.RunSeconds(0.3f);
+        Assert.Equal("Near_Finish", Assert.Single(world.EventsNamed(TriggerEvent)).Parameters[0].Value);
     }
 
     [Theory]
@@ -68,8 +66,8 @@ public class AnalyticsTriggerTests
     [InlineData("Cave", "", "Cave")]
     public void The_reported_value_is_the_name_or_parameter_name_with_blanks_as_underscores(string objectName, string parameterName, string reported)
     {
-        using var game = new LevelGame();
-        var go = game.Engine.CreateObject(objectName);
+        using var world = new LevelWorld(TestLevels.Flat());
+        var go = world.Engine.CreateObject(objectName);
         go.SetActive(false);
         var area = go.AddComponent<AnalyticsEvent>();
         area.parameterName = parameterName;
@@ -78,5 +76,13 @@ public class AnalyticsTriggerTests
         var parameter = Assert.Single(area.parameters);
         Assert.Equal(("event_trigger", (object)reported), (parameter.Name, parameter.Value));
         Assert.Equal("level_event_trigger", area.eventName);
+    }
+
+    [Fact]
+    public void Start_level_is_reported_with_the_level_and_one_player_offline()
+    {
+        using var world = new LevelWorld(TestLevels.Flat());
+        var start = Assert.Single(world.EventsNamed("start_level"));
+        Assert.Equal([TestLevels.Name, 1L], start.Parameters.Select(p => p.Value));
     }
 }

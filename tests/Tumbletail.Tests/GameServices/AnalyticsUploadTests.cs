@@ -2,7 +2,8 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Larkmoor;
-using Tumbletail.Tests.Modes;
+using Tumbletail.GameServices;
+using Tumbletail.Tests.Level;
 
 namespace Tumbletail.Tests.GameServices;
 
@@ -14,9 +15,8 @@ public class AnalyticsUploadTests
     {
         await using var server = await ServicesServer.StartAsync();
         var (token, userId) = await SignInAsync(server);
-        using var game = new LevelGame(beforeServices: engine => engine.Services.Set(server.Endpoint));
-        LarkmoorDB.SetToken(token);
-        game.Engine.RunFrame();
+        using var game = new LevelWorld(TestLevels.Flat(), beforeServices: engine => engine.Services.Set(server.Endpoint),
+            beforeLoad: _ => LarkmoorDB.SetToken(token));
 
         game.Services.Analytics.LogEvent("first_start");
         Assert.True(game.Services.Analytics.FlushAsync().Wait(TimeSpan.FromSeconds(10)));
@@ -26,7 +26,7 @@ public class AnalyticsUploadTests
             .Select(l => JsonDocument.Parse(l).RootElement)
             .Single(e => e.GetProperty("event").GetProperty("name").GetString() == "first_start");
         Assert.Equal(long.Parse(userId), received.GetProperty("user").GetInt64());
-        Assert.Contains(File.ReadAllLines(game.AnalyticsLog), l => l.Contains("\"first_start\"", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(Path.Combine(game.Engine.DataFolders.ProfileFolder, GameServiceSetup.ANALYTICS_LOG_NAME)), l => l.Contains("\"first_start\"", StringComparison.Ordinal));
     }
 
     private static async Task<(string Token, string UserId)> SignInAsync(ServicesServer server)

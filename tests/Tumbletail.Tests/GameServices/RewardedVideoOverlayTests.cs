@@ -1,7 +1,7 @@
 using Larkmoor;
 using Tumbletail.GameServices;
 using Tumbletail.Services.Ads;
-using Tumbletail.Tests.Modes;
+using Tumbletail.Tests.Level;
 
 namespace Tumbletail.Tests.GameServices;
 
@@ -10,13 +10,12 @@ public class RewardedVideoOverlayTests
 {
     private static readonly GameServiceSettings ThreeSecondVideos = new() { VideoSeconds = 3f };
 
-    private static (LevelGame Game, List<string> Told) Game()
+    private static (LevelWorld Game, List<string> Told) Game()
     {
-        var game = new LevelGame(ThreeSecondVideos);
+        var game = new LevelWorld(TestLevels.Flat(), settings: ThreeSecondVideos);
         var told = new List<string>();
         game.Services.Ads.RewardedVideoAdRewarded += p => told.Add("rewarded " + p.Name);
         game.Services.Ads.RewardedVideoAdClosed += p => told.Add("closed " + p.Name);
-        game.Engine.RunFrame();
         return (game, told);
     }
 
@@ -94,6 +93,6 @@ public class RewardedVideoOverlayTests
 
         Assert.False(seen);
         Assert.Equal(["rewarded Respawn", "closed Respawn"], told);
-        Assert.Empty(game.Events(AdImpressionReporter.EVENT_NAME));
+        Assert.Empty(game.EventsNamed(AdImpressionReporter.EVENT_NAME));
     }
 }

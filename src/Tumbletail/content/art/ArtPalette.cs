@@ -6,8 +6,8 @@ namespace Tumbletail.Content.Art;
 public static class ArtPalette
 {
     public static readonly Color Outline = Color.FromHex("#3B2A1A");
-    public static readonly Color Soil = Color.FromHex("#A8744A");
-    public static readonly Color SoilDark = Color.FromHex("#8A5C37");
+    public static readonly Color Soil = Color.FromHex("#B9784A");
+    public static readonly Color Pebble = Color.FromHex("#D49A66");
     public static readonly Color GrassTop = Color.FromHex("#5DBB4C");
     public static readonly Color GrassBlade = Color.FromHex("#4FA83F");
     public static readonly Color GrassLight = Color.FromHex("#8ED66E");
@@ -26,7 +26,7 @@ public static class ArtPalette
     public static readonly Color CannonBarrel = Color.FromHex("#5A4A6B");
     public static readonly Color CannonRim = Color.FromHex("#FFD23F");
     public static readonly Color CannonWheel = Color.FromHex("#8C5A3C");
-    public static readonly Color Sky = Color.FromHex("#BFE6FF");
+    public static readonly Color Sky = Color.FromHex("#9ADCF7");
     public static readonly Color HillNear = Color.FromHex("#7CC47F");
     public static readonly Color HillFar = Color.FromHex("#A4D8A6");
     public static readonly Color Cloud = Color.FromHex("#FFFFFF");

@@ -1,41 +1,39 @@
 using System.Numerics;
 using Tumbletail.Content.Art;
 using Tumbletail.Engine.Core;
-using Tumbletail.Engine.Rendering.Sprites;
 using Tumbletail.Engine.Scenes;
 
 namespace Tumbletail.Content.Levels;
 
 /// <summary>
-/// Hills and clouds behind the level. They sit further back (a larger z), so they drift slower than the level as
-/// the camera moves. Their places follow from the level's extent, so a level looks the same every run.
+/// The layers behind the level: trees, far hills, clouds and the sun. Each sits further back (a larger z), so it
+/// drifts slower than the level as the camera moves. They span the level's extent with room to spare.
 /// </summary>
 public static class LevelBackdrop
 {
-    public const string CloudSprite = "sprites/cloud.svg";
+    private const float TreesZ = 8f;
+    private const float HillsZ = 18f;
+    private const float CloudsZ = 30f;
+    private const float SunZ = 60f;
 
     public static void Build(SceneBuildContext ctx, LevelData data)
     {
         var (left, right, bottom) = Extent(data);
-        for (var x = left - 10; x < right + 10; x += 13)
-        {
-            var wave = MathF.Sin(x * 0.37f);
-            Hill(ctx, new Vector3(x, bottom - 3 + wave * 1.5f, 9), 9 + wave * 2.5f, ArtPalette.HillNear, -20);
-            Hill(ctx, new Vector3(x + 6, bottom - 2 + wave, 16), 13 - wave * 2, ArtPalette.HillFar, -25);
-        }
-        var cloud = ctx.Engine.Renderer.Sprites.Load(CloudSprite);
-        for (var x = left - 6; x < right + 6; x += 11)
-        {
-            var go = ctx.Create("Cloud", new Vector3(x, bottom + 12 + 2.5f * MathF.Sin(x * 0.9f), 18));
-            go.Transform.LocalScale = new Vector2(1.6f + 0.5f * MathF.Cos(x));
-            go.AddComponent(new SpriteRenderer { Sprite = cloud, SortingOrder = -30 });
-        }
+        var middle = (left + right) / 2;
+        var root = ctx.Create("Backdrop");
+        Layer(ctx, root, "Trees", LevelSprites.Trees, new Vector3(middle, bottom - 0.5f, TreesZ), right - left + 40, 15, 5, -20);
+        Layer(ctx, root, "Hills", LevelSprites.HillsFar, new Vector3(middle, bottom - 1f, HillsZ), right - left + 70, 32, 8, -25);
+        Layer(ctx, root, "Clouds", LevelSprites.Clouds, new Vector3(middle, bottom + 13f, CloudsZ), right - left + 100, 30, 6.5f, -28);
+        var sun = ctx.Create("Sun", new Vector3(middle + 10, bottom + 20, SunZ));
+        sun.Transform.SetParent(root.Transform);
+        LevelSprites.Add(sun, LevelSprites.Sun, new Vector2(6, 6), Vector2.Zero, -30);
     }
 
-    private static void Hill(SceneBuildContext ctx, Vector3 at, float radius, Engine.Rendering.Color colour, int order)
+    private static void Layer(SceneBuildContext ctx, GameObject root, string name, string file, Vector3 at, float width, float tile, float height, int order)
     {
-        ctx.Create("Hill", at).AddComponent(new ShapeArt { SortingOrder = order, OutlineWidth = 0 })
-            .Circle(Vector2.Zero, radius, colour, outline: false);
+        var holder = ctx.Create(name, at);
+        holder.Transform.SetParent(root.Transform);
+        LevelSprites.Row(holder, name, file, width, tile, height, 0, order);
     }
 
     /// <summary>Left and right ends and the lowest point of the ground.</summary>

@@ -21,7 +21,6 @@ namespace Tumbletail.Content.Levels;
 public static class LevelBuilder
 {
     public const float GroundFriction = 0.8f;
-    public const float GrassTopHeight = 0.3f;
 
     public static void Build(SceneBuildContext ctx, LevelData data)
     {
@@ -106,15 +105,16 @@ public static class LevelBuilder
             art.Box(Vector2.Zero, size, ArtPalette.Stone);
             return;
         }
-        art.Box(Vector2.Zero, size, ArtPalette.Soil);
-        var top = MathF.Min(GrassTopHeight, size.Y * 0.5f);
-        art.Box(new Vector2(0, size.Y / 2 - top / 2), new Vector2(size.X, top), ArtPalette.GrassTop);
+        art.OutlineWidth = 0;
+        art.Box(Vector2.Zero, size, ArtPalette.Soil, outline: false);
         // Pebbles in the soil, placed from the piece's size so every level keeps its look between runs.
         for (var x = -size.X / 2 + 0.7f; x < size.X / 2 - 0.4f; x += 1.9f)
         {
-            var y = -size.Y / 2 + size.Y * (0.25f + 0.4f * MathF.Abs(MathF.Sin(x * 1.7f)));
-            if (y < size.Y / 2 - top - 0.2f) art.Circle(new Vector2(x, y), 0.12f, ArtPalette.SoilDark, outline: false);
+            var y = -size.Y / 2 + size.Y * (0.15f + 0.45f * MathF.Abs(MathF.Sin(x * 1.7f)));
+            if (y < size.Y / 2 - 1.1f) art.Circle(new Vector2(x, y), 0.1f, ArtPalette.Pebble, outline: false);
         }
+        // The grass tiles hang from the top edge; their soil part blends into the fill below.
+        LevelSprites.Row(box, "Grass Top", LevelSprites.GrassTop, size.X, 1f, MathF.Min(1f, size.Y), size.Y / 2, 2, pivotY: 1f);
     }
 
     public static Vector2 Vec(float[] values) => values.Length >= 2 ? new Vector2(values[0], values[1]) : Vector2.Zero;

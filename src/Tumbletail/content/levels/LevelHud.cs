@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Content.Art;
 using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Engine.UI;
@@ -11,7 +12,6 @@ namespace Tumbletail.Content.Levels;
 public static class LevelHud
 {
     public const int SortingOrder = 100;
-    public const string PauseLabel = "II";
 
     public sealed record Parts(StopwatchUI Stopwatch, Button PauseButton);
 
@@ -22,8 +22,11 @@ public static class LevelHud
         clockPanel.Place(new Vector2(0.5f, 1), new Vector2(0, -70), clockPanel.SizeDelta);
         var text = UiFactory.Label(clockPanel, "Time", "00:00", UiTheme.TitleSize);
         var stopwatch = clockPanel.GameObject.AddComponent(new StopwatchUI { UITextTime = text, updateTime = 0.25f });
-        var pause = UiFactory.Button(canvas.RectTransform, "Pause", PauseLabel, UiTheme.Secondary, new Vector2(110, 110));
-        pause.RectTransform.Place(new Vector2(1, 1), new Vector2(-90, -80), pause.RectTransform.SizeDelta);
+        var badge = UiFactory.Element("Pause", canvas.RectTransform);
+        badge.Place(new Vector2(1, 1), new Vector2(-90, -80), new Vector2(120, 120));
+        badge.GameObject.AddComponent(new Image { Sprite = LevelSprites.Load(ctx.Engine, LevelSprites.Pause), PreserveAspect = true });
+        var pause = badge.GameObject.AddComponent(new Button { Colors = UiTheme.ButtonColors });
+        badge.GameObject.AddComponent<ButtonTweenAnimation>();
         var engine = ctx.Engine;
         pause.OnClick.AddListener(() => LevelPanelTemplates.OpenPauseMenu(engine));
         return new Parts(stopwatch, pause);

@@ -21,11 +21,10 @@ internal static class CheckpointTemplate
     {
         var go = engine.CreateObject("Checkpoint");
         var trigger = go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(1.2f, AreaHeight), Offset = new Vector2(0, AreaHeight / 2) });
-        go.AddComponent(new ShapeArt { SortingOrder = 3 })
-            .Box(new Vector2(0, 1.1f), new Vector2(0.12f, 2.2f), ArtPalette.Pole)
-            .Circle(new Vector2(0, 2.25f), 0.11f, ArtPalette.CannonRim);
-        var lowered = Flag(engine, go, "Flag Down", ArtPalette.FlagDown, 0.75f);
-        var raised = Flag(engine, go, "Flag Up", ArtPalette.FlagUp, 1.55f);
+        // The pole stands on the object's position (24 of the art's 100 units from its left edge).
+        var pivot = new Vector2(0.24f, 0);
+        var lowered = LevelSprites.Add(go, LevelSprites.CheckpointInactive, new Vector2(1, 2), Vector2.Zero, 3, pivot, "Flag Down").GameObject;
+        var raised = LevelSprites.Add(go, LevelSprites.CheckpointActive, new Vector2(1, 2), Vector2.Zero, 3, pivot, "Flag Up").GameObject;
         raised.SetActive(false);
         var spawn = engine.CreateObject("Spawn", go.Transform);
         spawn.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
@@ -41,14 +40,5 @@ internal static class CheckpointTemplate
             clip = LevelObjectTemplates.Clip(SoundPaths.Checkpoint),
         });
         return go;
-    }
-
-    private static GameObject Flag(GameEngine engine, GameObject pole, string name, Engine.Rendering.Color colour, float bottom)
-    {
-        var flag = engine.CreateObject(name, pole.Transform);
-        flag.Transform.LocalPosition = new Vector3(0.06f, bottom, 0);
-        flag.AddComponent(new ShapeArt { SortingOrder = 3 })
-            .Polygon(colour, new(0, 0), new(0.9f, 0.3f), new(0, 0.6f));
-        return flag;
     }
 }

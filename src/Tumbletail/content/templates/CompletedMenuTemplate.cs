@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Content.Art;
 using Tumbletail.Content.Levels;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
@@ -51,7 +52,7 @@ internal static class CompletedMenuTemplate
         var place = UiFactory.Element("Star " + Captions[index], panel);
         place.Place(new Vector2(0.5f, 0.5f), new Vector2((index - 1) * StarSpacing, 40), new Vector2(StarSize, StarSize));
         var empty = place.GameObject.AddComponent<Image>();
-        empty.Sprite = engine.Renderer.Sprites.Load(LevelPanelTemplates.EmptyStarSprite);
+        empty.Sprite = LevelSprites.Load(engine, LevelSprites.StarEmpty);
         empty.PreserveAspect = true;
         var caption = UiFactory.Label(place, "Caption", Captions[index], UiTheme.SmallSize, color: UiTheme.InkSoft);
         caption.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(300, 60));
@@ -62,7 +63,7 @@ internal static class CompletedMenuTemplate
     {
         var star = UiFactory.Element("Earned Star", parent.GameObject.GetComponent<RectTransform>()!).Stretch();
         var image = star.GameObject.AddComponent<Image>();
-        image.Sprite = engine.Renderer.Sprites.Load(LevelPanelTemplates.StarSprite);
+        image.Sprite = LevelSprites.Load(engine, LevelSprites.StarFilled);
         image.PreserveAspect = true;
         star.GameObject.AddComponent(new Tumbletail.Ui.TweenAnimation
         {

@@ -17,6 +17,7 @@ internal static class FinishTemplate
 {
     public const string Path = "Level/Finish";
     public const float FireMoment = 0.45f;
+    public const float CradleHeight = 0.8f;
 
     /// <summary>Barrel pointing up and to the right by default; a level sets <c>rotation</c> on the piece to aim it.</summary>
     public const float DefaultAim = 55f;
@@ -26,27 +27,17 @@ internal static class FinishTemplate
     private static GameObject Create(GameEngine engine)
     {
         var go = engine.CreateObject("Finish");
-        go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(2.2f, 2.4f), Offset = new Vector2(0, 1.4f) });
-        go.AddComponent(new ShapeArt { SortingOrder = 2 })
-            .Box(new Vector2(0, 0.25f), new Vector2(2.4f, 0.5f), ArtPalette.CannonWheel);
-
+        go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(2.6f, 2.8f), Offset = new Vector2(0, 1.4f) });
         var pivot = engine.CreateObject("Pivot", go.Transform);
-        pivot.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        pivot.Transform.LocalPosition = new Vector3(0, CradleHeight, 0);
         pivot.Transform.LocalRotation = DefaultAim;
-        var barrel = engine.CreateObject("Barrel", pivot.Transform);
-        barrel.AddComponent(new ShapeArt { SortingOrder = 12 })
-            .Box(new Vector2(0.6f, 0), new Vector2(2.6f, 1.5f), ArtPalette.CannonBarrel)
-            .Box(new Vector2(1.85f, 0), new Vector2(0.25f, 1.7f), ArtPalette.CannonRim)
-            .Box(new Vector2(-0.4f, 0), new Vector2(0.2f, 1.55f), ArtPalette.CannonRim);
-        go.AddComponent(new ShapeArt { SortingOrder = 13 })
-            .Circle(new Vector2(-0.55f, 0.45f), 0.45f, ArtPalette.CannonWheel)
-            .Circle(new Vector2(0.55f, 0.45f), 0.45f, ArtPalette.CannonWheel)
-            .Circle(new Vector2(-0.55f, 0.45f), 0.12f, ArtPalette.CannonRim)
-            .Circle(new Vector2(0.55f, 0.45f), 0.12f, ArtPalette.CannonRim);
+        // The barrel turns about its trunnion (the art's centre) in the carriage's cradle (the carriage art's centre).
+        LevelSprites.Add(pivot, LevelSprites.CannonBarrel, new Vector2(2.4f, 1f), Vector2.Zero, 11, name: "Barrel");
+        LevelSprites.Add(go, LevelSprites.CannonBody, new Vector2(2.4f, 1.6f), new Vector2(0, CradleHeight), 13, name: "Carriage");
 
-        var seat1 = Seat(engine, pivot, "Seat 1", new Vector2(0.9f, 0.3f));
-        var seat2 = Seat(engine, pivot, "Seat 2", new Vector2(0.9f, -0.3f));
-        var carrotSeat = Seat(engine, pivot, "Carrot Seat", new Vector2(1.5f, 0));
+        var seat1 = Seat(engine, pivot, "Seat 1", new Vector2(0.55f, 0.18f));
+        var seat2 = Seat(engine, pivot, "Seat 2", new Vector2(0.55f, -0.18f));
+        var carrotSeat = Seat(engine, pivot, "Carrot Seat", new Vector2(0.95f, 0));
 
         var animator = go.AddComponent<Animator>();
         var fire = new AnimationClip("CannonStart")

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumbletail.Engine.Animation;
+using Tumbletail.Engine.Rendering.Sprites;
 
 namespace Tumbletail.Content.Templates;
 
@@ -20,11 +21,9 @@ internal static class LevelArtAnimations
         return controller;
     }
 
-    public static AnimationClip PadKick(string platePath, Vector3 rest) =>
-        new AnimationClip("Kick").Add(Tracks.LocalPosition(platePath,
-            new Keyframe<Vector3>(0f, rest),
-            new Keyframe<Vector3>(0.06f, rest + new Vector3(0.35f, 0, 0)),
-            new Keyframe<Vector3>(0.3f, rest)));
+    public static AnimationClip PadPress(string platePath, Sprite idle, Sprite pressed) =>
+        new AnimationClip("Kick", length: 0.3f).Add(Tracks.Sprite(platePath,
+            new Keyframe<Sprite?>(0f, pressed), new Keyframe<Sprite?>(0.25f, idle)));
 
     public static AnimationClip Sway(string path) =>
         new AnimationClip("Sway").Add(Tracks.Rotation(path,

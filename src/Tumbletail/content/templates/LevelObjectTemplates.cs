@@ -57,7 +57,7 @@ public static class LevelObjectTemplates
         });
         var trigger = go.AddComponent(new BoxCollider { IsTrigger = true });
         var solid = go.AddComponent(new BoxCollider { Friction = 0.6f });
-        var art = go.AddComponent(new ShapeArt { SortingOrder = 4 });
+        GameObject? row = null;
         go.AddComponent(new Resizable
         {
             resize = size =>
@@ -66,46 +66,30 @@ public static class LevelObjectTemplates
                 trigger.Offset = new Vector2(0, size.Y / 2);
                 solid.Size = new Vector2(size.X, size.Y * 0.45f);
                 solid.Offset = new Vector2(0, size.Y * 0.225f);
-                DrawSpikes(art, size);
+                row?.Destroy();
+                row = LevelSprites.Row(go, "Spikes", LevelSprites.Spikes, size.X, 1f, size.Y, 0, 4);
             },
         }).Resize(SpikeSize);
         return go;
     }
 
-    private static void DrawSpikes(ShapeArt art, Vector2 size)
-    {
-        art.Clear();
-        var count = Math.Max(1, (int)MathF.Round(size.X / 0.4f));
-        var step = size.X / count;
-        art.Box(new Vector2(0, size.Y * 0.08f), new Vector2(size.X, size.Y * 0.16f), ArtPalette.SpikeBase);
-        for (var i = 0; i < count; i++)
-        {
-            var left = -size.X / 2 + i * step;
-            art.Polygon(ArtPalette.SpikeMetal, new(left, size.Y * 0.12f), new(left + step, size.Y * 0.12f), new(left + step / 2, size.Y));
-            art.PolygonNoOutline(ArtPalette.SpikeTip, new(left + step * 0.38f, size.Y * 0.78f), new(left + step * 0.62f, size.Y * 0.78f), new(left + step / 2, size.Y));
-        }
-    }
-
     /// <summary>
-    /// The pad throws along its local x axis: placed with rotation 90 it throws straight up. The plate is the
-    /// animated part that kicks out on a throw.
+    /// The pad throws along its local x axis: placed with rotation 90 it throws straight up. Its origin is the middle
+    /// of its base; the plate swaps to its pressed look for a moment on a throw.
     /// </summary>
     private static GameObject CreateJumpPad(GameEngine engine)
     {
         var go = engine.CreateObject("JumpPad");
-        go.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 1.6f), Friction = 0.8f });
-        go.AddComponent(new ShapeArt { SortingOrder = 4 })
-            .Box(new Vector2(-0.17f, 0), new Vector2(0.26f, 1.7f), ArtPalette.PadBase)
-            .Box(new Vector2(0f, 0.45f), new Vector2(0.16f, 0.18f), ArtPalette.PadSpring)
-            .Box(new Vector2(0f, -0.45f), new Vector2(0.16f, 0.18f), ArtPalette.PadSpring);
-        var plate = engine.CreateObject("Plate", go.Transform);
-        var rest = new Vector3(0.14f, 0, 0);
-        plate.Transform.LocalPosition = rest;
-        plate.AddComponent(new ShapeArt { SortingOrder = 5 }).Box(Vector2.Zero, new Vector2(0.14f, 1.6f), ArtPalette.PadPlate);
-        var animator = plate.AddComponent<Animator>();
-        animator.Controller = LevelArtAnimations.OneShot("touch", "Kick", LevelArtAnimations.PadKick("", rest));
+        go.AddComponent(new BoxCollider { Size = new Vector2(0.45f, 1.5f), Offset = new Vector2(0.225f, 0), Friction = 0.8f });
+        var look = engine.CreateObject("Look", go.Transform);
+        look.Transform.LocalRotation = -90f; // the art stands upright; the pad's up is its local x
+        var sprite = LevelSprites.Add(look, LevelSprites.JumpPadIdle, new Vector2(1.6f, 0.96f), Vector2.Zero, 5, new Vector2(0.5f, 0), "Plate");
+        var idle = sprite.Sprite;
+        var pressed = LevelSprites.Load(engine, LevelSprites.JumpPadPressed);
+        var animator = look.AddComponent<Animator>();
+        animator.Controller = LevelArtAnimations.OneShot("touch", "Kick", LevelArtAnimations.PadPress("Plate", idle!, pressed));
         var source = go.AddComponent<AudioSource>();
-        go.AddComponent(new JumpPadController { jumpForce = 9f, TimeDebug = 0.25f, obj = plate, SoundPlayer2D = source });
+        go.AddComponent(new JumpPadController { jumpForce = 9f, TimeDebug = 0.25f, obj = look, SoundPlayer2D = source });
         return go;
     }
 
@@ -114,34 +98,28 @@ public static class LevelObjectTemplates
         var go = engine.CreateObject("Grass");
         var trigger = go.AddComponent(new BoxCollider { IsTrigger = true });
         var blades = engine.CreateObject("Blades", go.Transform);
-        var art = blades.AddComponent(new ShapeArt { SortingOrder = 8, OutlineWidth = 0.03f });
         var animator = go.AddComponent<Animator>();
         animator.Controller = LevelArtAnimations.OneShot("start", "Sway", LevelArtAnimations.Sway("Blades"));
         go.AddComponent(new Grass { SoundPlayer2D = go.AddComponent<AudioSource>() });
+        GameObject? tufts = null;
         go.AddComponent(new Resizable
         {
             resize = size =>
             {
                 trigger.Size = size;
                 trigger.Offset = new Vector2(0, size.Y / 2);
-                DrawGrass(art, size);
+                tufts?.Destroy();
+                tufts = engine.CreateObject("Tufts", blades.Transform);
+                var count = Math.Max(1, (int)MathF.Round(size.X / 0.7f));
+                for (var i = 0; i < count; i++)
+                {
+                    var file = i % 3 == 1 ? LevelSprites.GrassTuftFlowers : LevelSprites.GrassTuft;
+                    var height = file == LevelSprites.GrassTuftFlowers ? 0.6f : 0.5f;
+                    LevelSprites.Add(tufts, file, new Vector2(0.8f, height) * (size.Y / 0.7f), new Vector2(-size.X / 2 + (i + 0.5f) * size.X / count, -0.02f), 8, new Vector2(0.5f, 0));
+                }
             },
         }).Resize(GrassSize);
         return go;
-    }
-
-    private static void DrawGrass(ShapeArt art, Vector2 size)
-    {
-        art.Clear();
-        var count = Math.Max(3, (int)(size.X / 0.18f));
-        for (var i = 0; i < count; i++)
-        {
-            var x = -size.X / 2 + (i + 0.5f) * size.X / count;
-            var height = size.Y * (0.6f + 0.4f * ((i * 7 % 5) / 4f));
-            var lean = ((i * 3 % 4) - 1.5f) * 0.06f;
-            art.Polygon(i % 2 == 0 ? ArtPalette.GrassBlade : ArtPalette.GrassLight,
-                new(x - 0.07f, 0), new(x + 0.07f, 0), new(x + lean, height));
-        }
     }
 
     private static GameObject CreateDepthLine(GameEngine engine)
@@ -149,21 +127,29 @@ public static class LevelObjectTemplates
         var go = engine.CreateObject("DepthLine");
         var trigger = go.AddComponent(new BoxCollider { IsTrigger = true });
         go.AddComponent<DepthLine>();
-        go.AddComponent(new Resizable { resize = size => trigger.Size = size }).Resize(new Vector2(200, 2));
+        GameObject? water = null;
+        go.AddComponent(new Resizable
+        {
+            resize = size =>
+            {
+                trigger.Size = size;
+                water?.Destroy();
+                // The water's surface is the top of the line: what falls in is gone.
+                water = LevelSprites.Row(go, "Water", LevelSprites.Water, size.X, 2f, 1f, size.Y / 2, 20, 1f);
+            },
+        }).Resize(new Vector2(200, 2));
         return go;
     }
 
+    /// <summary>The carrot a bunny can grab and carry; its body is the orange root, the leaves only show.</summary>
     private static GameObject CreateCarrot(GameEngine engine)
     {
         var go = engine.CreateObject("Carrot");
         go.Tag = Level.Finish.CARROT_TAG;
         go.AddComponent(new Rigidbody { Mass = 0.25f, AngularDamping = 0.5f });
         var collider = go.AddComponent(new PolygonCollider { Friction = 0.7f, Density = 1f });
-        collider.SetPoints(new Vector2(-0.22f, 0.3f), new Vector2(0.22f, 0.3f), new Vector2(0, -0.45f));
-        go.AddComponent(new ShapeArt { SortingOrder = 9 })
-            .Polygon(ArtPalette.CarrotLeaf, new(-0.05f, 0.28f), new(0.05f, 0.28f), new(0.12f, 0.62f), new(-0.02f, 0.6f))
-            .Polygon(ArtPalette.CarrotLeaf, new(-0.06f, 0.28f), new(0.02f, 0.3f), new(-0.2f, 0.55f))
-            .Polygon(ArtPalette.Carrot, new(-0.22f, 0.3f), new(0.22f, 0.3f), new(0, -0.45f));
+        collider.SetPoints(new Vector2(-0.2f, 0.22f), new Vector2(0.2f, 0.22f), new Vector2(0.04f, -0.5f), new Vector2(-0.04f, -0.5f));
+        LevelSprites.Add(go, LevelSprites.Carrot, new Vector2(0.6f, 1.1f), Vector2.Zero, 9);
         return go;
     }
 

@@ -27,8 +27,6 @@ public static class LevelPanelTemplates
     public const string MenuTag = "LevelMenu";
     public const string PauseTag = "PauseMenu";
 
-    public const string StarSprite = "sprites/level-star.svg";
-    public const string EmptyStarSprite = "sprites/level-star-empty.svg";
 
     public const int MenuSortingOrder = 500;
     public const int OfferSortingOrder = 520;

@@ -143,8 +143,8 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         Part(head, "Face", Vector2.Zero);
 
         var ears = Part(head, "Ears", Vector2.Zero, GameLayers.BunnyParts);
-        Ear(ears, "EarBack", new Vector2(-0.14f, 0.26f), 14f, BunnyLook.BackEarOrder, rbHead);
-        Ear(ears, "EarFront", new Vector2(0.06f, 0.29f), 4f, BunnyLook.FrontEarOrder, rbHead);
+        Ear(ears, "EarBack", new Vector2(-0.2f, 0.24f), 20f, BunnyLook.BackEarOrder, rbHead);
+        Ear(ears, "EarFront", new Vector2(0.08f, 0.3f), -4f, BunnyLook.FrontEarOrder, rbHead);
         bunny.ears = ears;
     }
 

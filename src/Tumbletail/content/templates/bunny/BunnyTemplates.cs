@@ -31,6 +31,7 @@ public static class BunnyTemplates
         BunnyFaces.Register(engine.Templates);
         ControllerTemplates.Register(engine.Templates);
         TeamFlagTemplate.Register(engine.Templates);
+        HeadDialogTemplate.Register(engine.Templates);
         ClothesTemplates.Register(engine.Templates);
     }
 }

@@ -25,8 +25,8 @@ public static class BunnyTuning
 
     public const float EarMass = 0.03f;
     public const float EarSwing = 40f;
-    public const float EarStiffness = 0.0012f;
-    public const float EarDamping = 0.00008f;
+    public const float EarStiffness = 0.004f;
+    public const float EarDamping = 0.00015f;
 
     /// <summary>Radius of the area in front of the arms that can be grabbed.</summary>
     public const float GrabReach = 0.32f;
