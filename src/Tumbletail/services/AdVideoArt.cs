@@ -24,6 +24,7 @@ public sealed class AdVideoArt : Graphic
     private static readonly Color Fur = Color.FromHex("#FFE36E");
     private static readonly Color FurInner = Color.FromHex("#FFB8C6");
     private static readonly Color Eye = Color.FromHex("#3B2A20");
+    private static readonly Color Frame = Color.FromHex("#8C5A3C");
 
     private readonly Vector2[] _points = new Vector2[4];
 
@@ -39,7 +40,7 @@ public sealed class AdVideoArt : Graphic
         var list = context.List;
         var u = rect.Height / 100f; // the art is laid out on a grid 100 units high
         list.PushClip(rect);
-        list.FillRect(rect, Sky, 18 * context.Scale);
+        list.FillRect(rect, Sky);
         list.FillRect(new RectF(rect.X, rect.Y + rect.Height * 0.45f, rect.Width, rect.Height * 0.3f), SkyLow);
 
         DrawSun(list, new Vector2(rect.Right - 22 * u, rect.Y + 24 * u), u);
@@ -51,9 +52,10 @@ public sealed class AdVideoArt : Graphic
         var travel = (Seconds * 0.18f) % 1f;
         var carrotX = rect.X + rect.Width * (0.1f + 0.6f * travel);
         var hop = MathF.Abs(MathF.Sin(Seconds * MathF.PI * HopsPerSecond));
-        DrawCarrot(list, new Vector2(carrotX, ground - 6 * u - hop * 22 * u), u, MathF.Sin(Seconds * 5f) * 0.25f);
+        DrawCarrot(list, new Vector2(carrotX, ground - 21 * u - hop * 22 * u), u, MathF.Sin(Seconds * 5f) * 0.25f);
         DrawBunny(list, new Vector2(rect.X + rect.Width * 0.82f, ground + 4 * u), u, carrotX);
         list.PopClip();
+        list.StrokeRect(rect, 3 * context.Scale, Frame);
     }
 
     private void DrawSun(DrawList list, Vector2 centre, float u)

@@ -26,7 +26,7 @@ public sealed class RewardedVideoOverlay : Component
     public const string COUNTDOWN_FORMAT = "Reward in {0} s";
 
     private static readonly Vector2 CardSize = new(1240, 820);
-    private static readonly Vector2 ArtSize = new(1120, 480);
+    private static readonly Vector2 ArtSize = new(1120, 460);
     private const float BarWidth = 1120;
     private const float BarHeight = 28;
 
@@ -65,20 +65,20 @@ public sealed class RewardedVideoOverlay : Component
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 90));
 
         var art = UiFactory.Element("Video", card);
-        art.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), ArtSize);
+        art.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 5), ArtSize);
         _art = art.GameObject.AddComponent<AdVideoArt>();
 
         var track = UiFactory.Panel(card, "Track", new Vector2(BarWidth, BarHeight), UiTheme.Track, UiTheme.PanelRim);
-        track.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(BarWidth, BarHeight));
+        track.Place(new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(BarWidth, BarHeight));
         _bar = UiFactory.Element("Bar", track);
         _bar.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, BarHeight), new Vector2(0, 0.5f));
         _bar.GameObject.AddComponent<Image>().Color = UiTheme.Primary;
 
         _countdown = UiFactory.Label(card, "Countdown", "", UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.InkSoft);
-        _countdown.RectTransform.Place(new Vector2(0, 0), new Vector2(60, 70), new Vector2(600, 80), new Vector2(0, 0.5f));
+        _countdown.RectTransform.Place(new Vector2(0, 0), new Vector2(60, 62), new Vector2(600, 80), new Vector2(0, 0.5f));
 
         SkipButton = UiFactory.Button(card, "Skip", SKIP_LABEL, UiTheme.Danger, new Vector2(260, 96));
-        SkipButton.RectTransform.Place(new Vector2(1, 0), new Vector2(-60, 70), new Vector2(260, 96), new Vector2(1, 0.5f));
+        SkipButton.RectTransform.Place(new Vector2(1, 0), new Vector2(-60, 62), new Vector2(260, 96), new Vector2(1, 0.5f));
         SkipButton.OnClick.AddListener(() => _ads?.Skip());
         _screen.SetActive(false);
     }

@@ -1,24 +1,27 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.GameServices;
-using Tumbletail.Tests.Modes;
+using Tumbletail.Tests.Level;
 
 namespace Tumbletail.Tests.GameServices;
 
 /// <summary>Which variant an A/B test creates, by the remote value of its key at the moment it is created.</summary>
-public class ABTestTests
+public sealed class ABTestTests
 {
     private const string VariantFolder = "Test/Variant ";
 
-    private static LevelGame Game() => new(beforeServices: engine =>
+    private static void RegisterVariants(GameEngine engine)
     {
-        foreach (var id in new[] { "blue", "green", "Blue", "nn", "aa", "bb", "xx", "dd" })
+        foreach (var id in new[] { "blue", "green", "Blue", "aa", "bb", "xx", "dd" })
             engine.Templates.Register(VariantFolder + id, e => e.CreateObject("Variant " + id));
-    });
+    }
 
-    private static ABTest Create(LevelGame game, string key, params string[] ids)
+    private static LevelWorld Game(Action<GameEngine>? beforeLoad = null) =>
+        new(TestLevels.Flat(), beforeServices: RegisterVariants, beforeLoad: beforeLoad);
+
+    private static ABTest Create(GameEngine engine, string key, params string[] ids)
     {
-        var holder = game.Engine.CreateObject("Holder");
-        var parent = game.Engine.CreateObject("Parent").Transform;
+        var holder = engine.CreateObject("Holder");
+        var parent = engine.CreateObject("Parent").Transform;
         holder.SetActive(false);
         var test = holder.AddComponent<ABTest>();
         test.ABTestKey = key;
@@ -36,10 +39,9 @@ public class ABTestTests
     public void The_variant_whose_id_equals_the_value_is_created_else_the_first(string key, string[] ids, string created)
     {
         using var game = Game();
-        game.Engine.RunFrame();
         Assert.True(game.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
 
-        var test = Create(game, key, ids);
+        var test = Create(game.Engine, key, ids);
 
         Assert.Equal("Variant " + created, test.Created!.Name);
         Assert.Same(test.variants[Array.IndexOf(ids, created)].parent, test.Created.Transform.Parent);
@@ -49,13 +51,12 @@ public class ABTestTests
     [Fact]
     public void A_test_created_before_the_defaults_are_set_creates_the_first_variant()
     {
-        using var game = Game();
-        var early = Create(game, "level_music", "xx", "dd");
-        game.Engine.RunFrame();
+        ABTest? early = null;
+        using var game = Game(engine => early = Create(engine, "level_music", "xx", "dd"));
         Assert.True(game.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
-        var later = Create(game, "level_music", "xx", "dd");
+        var later = Create(game.Engine, "level_music", "xx", "dd");
 
-        Assert.Equal("Variant xx", early.Created!.Name);
+        Assert.Equal("Variant xx", early!.Created!.Name);
         Assert.Equal("Variant dd", later.Created!.Name);
     }
 

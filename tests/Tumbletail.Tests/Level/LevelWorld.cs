@@ -6,6 +6,7 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
+using Tumbletail.Engine.UI;
 using Tumbletail.GameServices;
 using Tumbletail.Level;
 using Tumbletail.LevelObjects;
@@ -23,7 +24,10 @@ internal sealed class LevelWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public LevelWorld(LevelData? level = null, string? levelName = null, Action<GameEngine>? beforeLoad = null)
+    /// <param name="beforeServices">Runs before the game's services are attached (to name a server, for example).</param>
+    /// <param name="beforeLoad">Runs after the services are attached, before the first frame.</param>
+    public LevelWorld(LevelData? level = null, string? levelName = null, Action<GameEngine>? beforeLoad = null,
+        GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
         ResetRunState();
         Engine = new GameEngine(new EngineOptions
@@ -31,7 +35,8 @@ internal sealed class LevelWorld : IDisposable
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = FrameSeconds, LogToConsole = false,
             DataFolder = Folder,
         });
-        Engine.Log.Written += (_, line) => Log.Add(line);
+        // The remote config chain logs from a worker thread.
+        Engine.Log.Written += (_, line) => { lock (Log) Log.Add(line); };
         Engine.Input.Source = Script;
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         LarkmoorHost.Use(Engine);
@@ -39,8 +44,9 @@ internal sealed class LevelWorld : IDisposable
         BunnyTemplates.Register(Engine);
         UiTemplates.Register(Engine.Templates);
         var registered = LevelScenes.Register(Engine);
-        GameServiceSetup.Attach(Engine);
-        Engine.Services.Get<AnalyticsRecorder>().Logged += e => Events.Add(e);
+        beforeServices?.Invoke(Engine);
+        Services = GameServiceSetup.Attach(Engine, settings);
+        Services.Analytics.Logged += e => Events.Add(e);
         beforeLoad?.Invoke(Engine);
         if (level != null)
         {
@@ -58,6 +64,7 @@ internal sealed class LevelWorld : IDisposable
     public ScriptedInputSource Script { get; } = new();
     public List<string> Log { get; } = [];
     public List<Services.Analytics.AnalyticsEvent> Events { get; } = [];
+    public GameServiceSetup.Attached Services { get; }
 
     public LevelManager? Manager => LevelManager.instance is { IsDestroyed: false } m ? m : null;
     public Bunny MyBunny => Manager!.myBunny!;
@@ -98,6 +105,19 @@ internal sealed class LevelWorld : IDisposable
             body.AngularVelocity = 0;
             body.WakeUp();
         }
+    }
+
+    /// <summary>True when the log holds exactly this line.</summary>
+    public bool Logged(string line)
+    {
+        lock (Log) return Log.Contains(line);
+    }
+
+    /// <summary>Clicks the middle of a UI element with the scripted pointer in the next frames.</summary>
+    public void Click(RectTransform element)
+    {
+        Engine.UI().Layout();
+        Script.Next.Click(element.Canvas!.CanvasToScreen(element.CanvasBounds.Center));
     }
 
     public IEnumerable<Services.Analytics.AnalyticsEvent> EventsNamed(string name) => Events.Where(e => e.Name == name);
