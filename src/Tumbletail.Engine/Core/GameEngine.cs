@@ -85,7 +85,21 @@ public sealed class GameEngine
 
     public event Action? Quitting;
 
+    /// <summary>True while the host reports the application paused (its window minimised).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Raised with true when the application is paused and with false when it resumes.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Called by the host when the application goes to the background or comes back; repeats are ignored.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsApplicationPaused == paused) return;
+        IsApplicationPaused = paused;
+        ApplicationPauseChanged?.Invoke(paused);
+    }
 
     /// <summary>Creates an empty active object in the scene being built or the active scene, or under a parent.</summary>
     public GameObject CreateObject(string name = "GameObject", Transform? parent = null)

@@ -13,8 +13,9 @@ internal sealed class UIRaycaster
 
     public (Graphic? Graphic, Canvas? Canvas) Raycast(IReadOnlyList<Canvas> canvasesTopFirst, Vector2 screenPoint)
     {
-        foreach (var canvas in canvasesTopFirst)
+        for (var c = 0; c < canvasesTopFirst.Count; c++)
         {
+            var canvas = canvasesTopFirst[c];
             if (!canvas.IsActiveAndEnabled) continue;
             var point = canvas.ScreenToCanvas(screenPoint);
             _drawOrder.Clear();

@@ -1,6 +1,8 @@
+using Tumbletail.Content.Levels;
 using Tumbletail.Content.Scenes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
+using Tumbletail.GameServices;
 
 namespace Tumbletail.Boot;
 
@@ -39,7 +41,9 @@ internal static class GameLauncher
         var server = ConnectServer(commandLine, engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
         if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        // First, so that the services below find the account this device has signed in with before.
         OnlineStart.Begin(engine, endpoint);
+        GameServiceSetup.Attach(engine);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -79,6 +83,8 @@ internal static class GameLauncher
         EngineShowcaseScene.Register(engine);
         Content.Templates.UiTemplates.Register(engine.Templates);
         UiGalleryScene.Register(engine);
+        Content.Templates.Bunny.BunnyTemplates.Register(engine);
+        LevelScenes.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
     }
 }

@@ -8,11 +8,12 @@ namespace Tumbletail.Character;
 // death events when it leaves.
 public sealed partial class Bunny
 {
-    private static LevelManager? Level => LevelManager.instance is { IsDestroyed: false } level ? level : null;
+    // Only this engine's manager: a manager left over from another engine in the same process is not our level.
+    private LevelManager? Level => LevelManager.instance is { IsDestroyed: false } level && level.Engine == Engine ? level : null;
 
     private bool IsInLevel => Level is { } level && level.bunnies.Contains(this);
 
-    private static AudioSource? LevelSfx => Level?.sfx;
+    private AudioSource? LevelSfx => Level?.sfx;
 
     // Set when the bunny's scene is being unloaded: its objects then go in no particular order, the level
     // manager possibly after the bunny, and none of that is a death.

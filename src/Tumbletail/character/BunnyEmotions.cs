@@ -28,6 +28,11 @@ public sealed class BunnyEmotions : Component, IFixedUpdatable, IContactListener
 
     private Routine? _rest;
 
+    // The face picked from the velocity comes back at the first step of every rest's end, so a hit or a bump would
+    // hardly ever find the face free. Those events may therefore cut short a rest the velocity started; a rest an
+    // event started holds against everything.
+    private bool _restFromMotion;
+
     protected override void Awake()
     {
         bunny ??= GetComponent<Bunny>();
@@ -65,22 +70,35 @@ public sealed class BunnyEmotions : Component, IFixedUpdatable, IContactListener
         SetEmotion(emotion.eyes[random.Range(0, emotion.eyes.Length)], emotion.mouths[random.Range(0, emotion.mouths.Length)]);
     }
 
-    public void OnHpChanged(bool isDamage) => SetRandomEmotion(isDamage ? scaredEmotions : happyEmotions);
+    public void OnHpChanged(bool isDamage) => ShowEvent(isDamage ? scaredEmotions : happyEmotions);
+
+    private void ShowEvent(Emotion emotion)
+    {
+        if (_restFromMotion && _rest != null)
+        {
+            StopRoutine(_rest);
+            _rest = null;
+            allowToUpdateEmotion = true;
+        }
+        _restFromMotion = false;
+        SetRandomEmotion(emotion);
+    }
 
     public void FixedUpdate()
     {
-        if (bunny?.rb is not { } body) return;
+        if (bunny?.rb is not { } body || !allowToUpdateEmotion) return;
         var v = body.Velocity;
         if (v.Y >= fallSpeedToScared) SetRandomEmotion(scaredEmotions);
         else if (MathF.Abs(v.X) >= horizontalSpeedToHappy) SetRandomEmotion(surprisedEmotions);
         else SetRandomEmotion(happyEmotions);
+        _restFromMotion = true;
     }
 
     public void OnContactBegin(Contact contact)
     {
         var other = contact.OtherRigidbody?.GameObject ?? contact.Other.GameObject;
         if (other.Tag != "Player" || bunny == null || other.RootObject == GameObject.RootObject) return;
-        SetRandomEmotion(surprisedEmotions);
+        ShowEvent(surprisedEmotions);
     }
 
     public void OnContactEnd(Contact contact) { }

@@ -1,10 +1,22 @@
+using Larkmoor;
+using Tumbletail.Engine.Diagnostics;
+using Tumbletail.Engine.Storage;
+using Tumbletail.Network;
+using Tumbletail.Services.Chat;
+
 namespace Tumbletail.Chat;
 
 /// <summary>
 /// The party lobby carried over a chat channel: its state lives on every member's machine and stays in step
 /// through the messages below, published on the channel or sent privately between two members.
+///
+/// Every player always sits in one party channel, at first a new one of his own in which he is alone and leads.
+/// Joining a friend means subscribing to the friend's channel; the master then sends the whole state ("rdj").
+/// When the master goes, the first remaining member takes over and tells the others ("rdt"). The lobby belongs to
+/// one user, the one signed in when it was made (a new login makes a new chat client and with it a new lobby).
+/// All of it runs on the main thread, from the chat client's service call.
 /// </summary>
-public sealed class ChatLobby
+public sealed partial class ChatLobby
 {
     /// <summary>Private, master to a new subscriber: the whole <see cref="GeneralInfo"/>.</summary>
     public const string REFRESH_DATA_JOIN = "rdj";
@@ -21,39 +33,109 @@ public sealed class ChatLobby
     /// <summary>Published by whoever changes the party's properties: a JSON object of the changed ones.</summary>
     public const string UPDATE_LOBBY_PROPERTIES = "ulp";
 
-    /// <summary>A member of the party (JSON members in this order).</summary>
-    public sealed class Player
+    /// <summary>The preference key that remembers the last party channel joined.</summary>
+    public const string lastChannelKey = "last_channel_room_key";
+
+    /// <summary>History asked for on subscribing: the last message, so a late joiner still follows a "jrm".</summary>
+    private const int HistoryOnSubscribe = 1;
+
+    private readonly PreferencesStore preferences;
+    private readonly Log log;
+    private ChatClient? _client;
+
+    public ChatLobby(ChatClient? client, LMUser currentUser, PreferencesStore preferences, Log log)
     {
-        /// <summary>The nickname, without the id.</summary>
-        public string? name;
+        _client = client;
+        this.preferences = preferences;
+        this.log = log;
+        LocalPlayer = new Player(currentUser.username, currentUser.id);
+    }
 
-        /// <summary>The backend user id, which is also the chat user id.</summary>
-        public string? id;
+    /// <summary>The local player; <see cref="Player.id"/> is the user this lobby belongs to.</summary>
+    public Player LocalPlayer { get; }
 
-        public Dictionary<string, object?> properties = [];
+    public GeneralInfo generalInfo { get; private set; } = new();
 
-        public Player() { }
+    /// <summary>The registered screens, in registration order.</summary>
+    public List<ChatLobbyCallbacks> chatLobbyCallbacks { get; } = [];
 
-        public Player(string? name, string? id, Dictionary<string, object?>? properties = null)
+    /// <summary>Gives a new channel name; the chat client sets it to "c" followed by a new room name.</summary>
+    public Func<string> NameGenerate { get; set; } = () => "c" + RoomController.GenerateRoomName();
+
+    /// <summary>
+    /// How a "jrm" is followed: by the room controller, which leaves the current room first if need be. A member
+    /// that is not this process's player (a bot, a second client in a test) follows with its own room client.
+    /// </summary>
+    public Action<string> JoinRoomHandler { get; set; } = RoomController.JoinRoom;
+
+    /// <summary>The current party channel; empty before the first subscription.</summary>
+    public string channelName { get; private set; } = "";
+
+    public string name => channelName;
+
+    /// <summary>The chat service client; a new one, while connected, puts the player in a new channel of his own.</summary>
+    public ChatClient? client
+    {
+        get => _client;
+        set
         {
-            this.name = name;
-            this.id = id;
-            this.properties = properties ?? [];
+            _client = value;
+            if (isConnected) Subscribe();
         }
     }
 
-    /// <summary>The party state (JSON members in this order).</summary>
-    public sealed class GeneralInfo
+    /// <summary>Set by the chat client when the chat connection comes up or goes down.</summary>
+    public bool isConnected { get; set; }
+
+    /// <summary>True when no master is known or the local player is it.</summary>
+    public bool isMaster => string.IsNullOrEmpty(generalInfo.master) || generalInfo.master == LocalPlayer.id;
+
+    public int PlayerCount => generalInfo.users.Count;
+
+    /// <summary>A new party of one in a new channel.</summary>
+    public void Subscribe()
     {
-        /// <summary>User id of the master; empty or absent means the local player leads.</summary>
-        public string? master;
+        Subscribe(NameGenerate());
+        ForEachCallback(c => c.OnCreatedRoom());
+    }
 
-        /// <summary>
-        /// The members by user id, in the order they were added. A dictionary gives exactly that order, and a user
-        /// added after a removal takes the slot of the most recently removed one.
-        /// </summary>
-        public Dictionary<string, Player> users = [];
+    /// <summary>Joins <paramref name="channel"/>, alone and leading in the local view until its master answers.</summary>
+    public void Subscribe(string channel)
+    {
+        generalInfo.users.Clear();
+        generalInfo.users[LocalPlayer.id!] = LocalPlayer;
+        generalInfo.master = LocalPlayer.id;
+        channelName = channel;
+        log.Info("Lobby Channel: " + channel);
+        client?.Subscribe(channel, HistoryOnSubscribe, lastMessageId: 0, publishSubscribers: true);
+    }
 
-        public Dictionary<string, object?> customProperties = [];
+    /// <summary>Leaves the current channel for <paramref name="channel"/> (a friend's party) or, without one, a new own party.</summary>
+    public void Unsubscribe(string? channel = null)
+    {
+        if (channelName.Length > 0)
+        {
+            client?.Unsubscribe([channelName]);
+            if (preferences.HasKey(lastChannelKey) && preferences.GetString(lastChannelKey) == channelName) preferences.DeleteKey(lastChannelKey);
+        }
+        if (channel != null) Subscribe(channel);
+        else Subscribe();
+    }
+
+    public void SendJoinRoom(string room) => Send(JOIN_ROOM, room);
+
+    /// <summary>Publishes <paramref name="command"/> followed by <paramref name="message"/> on the current channel.</summary>
+    public void Send(string command, string message)
+    {
+        if (channelName.Length > 0) client?.PublishMessage(channelName, ChatWireMessage.Compose(command, message));
+    }
+
+    public void PrivateSend(string userId, string command, string message) =>
+        client?.SendPrivateMessage(userId, ChatWireMessage.Compose(command, message));
+
+    private void ForEachCallback(Action<ChatLobbyCallbacks> call)
+    {
+        // A copy: a callback may register or unregister screens while it runs.
+        foreach (var callback in chatLobbyCallbacks.ToList()) call(callback);
     }
 }

@@ -55,11 +55,16 @@ public sealed class CameraFollowing : Component, IFixedUpdatable
         waitForSecondsUpdateBound = Wait.Seconds(updateBoundDeltaTime);
     }
 
-    protected override void Start() => StartRoutine(RefreshBounds());
+    private Routine? _refresh;
+
+    // Owned by the engine: the speed camera reads the box while this mode is switched off.
+    protected override void Start() => _refresh = Engine.Routines.Start(RefreshBounds());
+
+    protected override void OnDestroy() => _refresh?.Stop();
 
     private IEnumerator RefreshBounds()
     {
-        while (true)
+        while (!IsDestroyed)
         {
             RebuildBounds();
             yield return waitForSecondsUpdateBound;

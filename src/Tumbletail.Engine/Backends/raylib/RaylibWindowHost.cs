@@ -79,6 +79,8 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             HandleWindowKeys();
+            // A minimised window is the desktop's counterpart of an app sent to the background.
+            engine.SetApplicationPaused(RL.IsWindowMinimized());
             RL.BeginDrawing();
             engine.RunFrame();
             frames++;

@@ -22,7 +22,7 @@ public sealed class TextLayout
 
     public IReadOnlyList<TextGlyph> Glyphs => _glyphs;
     internal List<TextGlyph> MutableGlyphs => _glyphs;
-    internal IReadOnlyList<TextSegment> Segments => _segments;
+    internal List<TextSegment> SegmentList => _segments;
     public int LineCount => _lines.Count;
 
     /// <summary>Width of the widest line without wrapping.</summary>

@@ -119,8 +119,10 @@ public sealed class UIText : Graphic, ILayoutElement
         var alpha = color.A / 255f;
         if (_modified)
         {
-            foreach (var g in _layout.Glyphs)
+            var glyphs = _layout.MutableGlyphs;
+            for (var i = 0; i < glyphs.Count; i++)
             {
+                var g = glyphs[i];
                 if (!g.Visible) continue;
                 var at = context.ScreenPoint(RectTransform, (g.TopLeft + g.BottomLeft + g.TopRight + g.BottomRight) * 0.25f
                                                            + new Vector2(0, FontSize * 0.5f) - new Vector2(g.Advance * 0.5f, 0));
@@ -128,8 +130,10 @@ public sealed class UIText : Graphic, ILayoutElement
             }
             return;
         }
-        foreach (var seg in _layout.Segments)
+        var segments = _layout.SegmentList;
+        for (var i = 0; i < segments.Count; i++)
         {
+            var seg = segments[i];
             var at = context.ScreenPoint(RectTransform, seg.TopLeft);
             var c = Style(seg.Color, color, alpha);
             DrawRun(context, seg.Text, at, size, c, seg.Bold, outline, offsets);

@@ -6,6 +6,9 @@ namespace Tumbletail.Audio.Synth;
 /// </summary>
 public sealed record Tone
 {
+    /// <summary>A noise rate above any sample rate: the oscillator draws a new value every sample.</summary>
+    private const double WhiteNoiseHz = 1e9;
+
     public Waveform Waveform { get; init; } = Waveform.Sine;
 
     public PitchSweep Pitch { get; init; } = PitchSweep.Constant(440);
@@ -60,9 +63,6 @@ public sealed record Tone
         Gain = gain,
         Seed = seed,
     };
-
-    /// <summary>A noise rate above any sample rate: the oscillator draws a new value every sample.</summary>
-    private const double WhiteNoiseHz = 1e9;
 
     /// <summary>The tone's samples, one per frame of <paramref name="sampleRate"/>, from its start to its silence.</summary>
     public float[] Render(int sampleRate)

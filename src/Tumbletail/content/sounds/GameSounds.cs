@@ -35,6 +35,15 @@ public static class GameSounds
         return Cache.GetOrAdd(recipe.Path, _ => new Lazy<AudioClip>(() => Finish(recipe))).Value;
     }
 
+    /// <summary>
+    /// Renders <paramref name="paths"/> (every sound when null) now, so no first play waits for synthesis: a music
+    /// loop takes a few tenths of a second, a good job for behind a loading overlay.
+    /// </summary>
+    public static void Preload(IEnumerable<string>? paths = null)
+    {
+        foreach (var path in paths ?? Paths) Get(path);
+    }
+
     /// <summary>A fresh render of <paramref name="path"/>, bypassing the cache.</summary>
     public static AudioClip Render(string path) => Finish(RecipeFor(path));
 

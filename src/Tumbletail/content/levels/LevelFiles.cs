@@ -1,0 +1,32 @@
+using System.Text.Json;
+
+namespace Tumbletail.Content.Levels;
+
+/// <summary>Reads the level files shipped under content/levels/.</summary>
+public static class LevelFiles
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static LevelData Parse(string json) =>
+        JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData) ?? throw new JsonException("A level file holds no level.");
+
+    public static LevelData Read(string path)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The level file {path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Every level file, in name order (so "Level 1" comes before "Level 2").</summary>
+    public static IEnumerable<LevelData> ReadAll()
+    {
+        if (!Directory.Exists(Folder)) yield break;
+        foreach (var path in Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal))
+            yield return Read(path);
+    }
+}

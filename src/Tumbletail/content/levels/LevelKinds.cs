@@ -1,0 +1,22 @@
+using Tumbletail.Content.Templates;
+
+namespace Tumbletail.Content.Levels;
+
+/// <summary>The kinds a level file may place, each with the template it is made from.</summary>
+public static class LevelKinds
+{
+    public const string HeadDialogTemplate = "Level/HeadDialog";
+
+    public static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["spike"] = LevelObjectTemplates.Spike,
+        ["jumpPad"] = LevelObjectTemplates.JumpPad,
+        ["grass"] = LevelObjectTemplates.Grass,
+        ["depthLine"] = LevelObjectTemplates.DepthLine,
+        ["carrot"] = LevelObjectTemplates.Carrot,
+        ["checkpoint"] = CheckpointTemplate.Path,
+        ["finish"] = FinishTemplate.Path,
+        ["analytics"] = LevelObjectTemplates.AnalyticsArea,
+        ["headDialog"] = HeadDialogTemplate,
+    };
+}

@@ -1,0 +1,44 @@
+namespace Tumbletail.Content.Templates.Bunny;
+
+/// <summary>The feel of the bunny: how hard it pushes off, how fast it turns, how far it reaches, how it wobbles.</summary>
+public static class BunnyTuning
+{
+    /// <summary>Impulse of the push-off (N·s): about 3 m of height from level ground.</summary>
+    public const float ForceJump = 8.5f;
+
+    /// <summary>Torque per unit of turn input (N·m).</summary>
+    public const float ForceRotate = 4.5f;
+
+    /// <summary>Turn input stops adding torque above this spin (degrees per second): a tumble cannot be wound up.</summary>
+    public const float MaxAngularVelocity = 330f;
+
+    public const float BodyMass = 1f;
+    public const float AngularDamping = 2.5f;
+    public const float LinearDamping = 0.05f;
+    public const float BodyFriction = 0.5f;
+    public const float FeetFriction = 0.9f;
+
+    public const float HeadMass = 0.12f;
+    public const float HeadSwing = 14f;
+    public const float HeadStiffness = 0.012f;
+    public const float HeadDamping = 0.0006f;
+
+    public const float EarMass = 0.03f;
+    public const float EarSwing = 40f;
+    public const float EarStiffness = 0.004f;
+    public const float EarDamping = 0.00015f;
+
+    /// <summary>Radius of the area in front of the arms that can be grabbed.</summary>
+    public const float GrabReach = 0.32f;
+
+    /// <summary>How far a held thing may swing away from the paws (a short rope, so holding stays soft).</summary>
+    public const float GrabSlack = 0.12f;
+
+    /// <summary>Ground is what the feet touch with a normal within this many degrees of straight up.</summary>
+    public const float GroundSlope = 60f;
+
+    /// <summary>Face thresholds: rising faster than this looks scared, rushing sideways faster than that surprised.</summary>
+    public const float RiseSpeedToScared = 7f;
+    public const float SideSpeedToSurprised = 4.5f;
+    public const float FaceRest = 2.5f;
+}

@@ -1,0 +1,77 @@
+using Tumbletail.Engine.Core;
+using Tumbletail.GameServices;
+using Tumbletail.Tests.Modes;
+
+namespace Tumbletail.Tests.GameServices;
+
+/// <summary>Which variant an A/B test creates, by the remote value of its key at the moment it is created.</summary>
+public class ABTestTests
+{
+    private const string VariantFolder = "Test/Variant ";
+
+    private static LevelGame Game() => new(beforeServices: engine =>
+    {
+        foreach (var id in new[] { "blue", "green", "Blue", "nn", "aa", "bb", "xx", "dd" })
+            engine.Templates.Register(VariantFolder + id, e => e.CreateObject("Variant " + id));
+    });
+
+    private static ABTest Create(LevelGame game, string key, params string[] ids)
+    {
+        var holder = game.Engine.CreateObject("Holder");
+        var parent = game.Engine.CreateObject("Parent").Transform;
+        holder.SetActive(false);
+        var test = holder.AddComponent<ABTest>();
+        test.ABTestKey = key;
+        test.variants = ids.Select(id => new ABTest.Variant { id = id, templateObject = VariantFolder + id, parent = parent }).ToArray();
+        holder.SetActive(true);
+        return test;
+    }
+
+    /// <summary>Defaults active: "background_lobby" = "blue", "lobby_music" = "nn".</summary>
+    [Theory]
+    [InlineData("background_lobby", new[] { "green", "blue" }, "blue")]
+    [InlineData("background_lobby", new[] { "green", "Blue" }, "green")]
+    [InlineData("lobby_music", new[] { "aa", "bb" }, "aa")]
+    [InlineData("no_such_key", new[] { "bb", "aa" }, "bb")]
+    public void The_variant_whose_id_equals_the_value_is_created_else_the_first(string key, string[] ids, string created)
+    {
+        using var game = Game();
+        game.Engine.RunFrame();
+        Assert.True(game.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
+
+        var test = Create(game, key, ids);
+
+        Assert.Equal("Variant " + created, test.Created!.Name);
+        Assert.Same(test.variants[Array.IndexOf(ids, created)].parent, test.Created.Transform.Parent);
+        Assert.Single(test.variants[0].parent!.Children);
+    }
+
+    [Fact]
+    public void A_test_created_before_the_defaults_are_set_creates_the_first_variant()
+    {
+        using var game = Game();
+        var early = Create(game, "level_music", "xx", "dd");
+        game.Engine.RunFrame();
+        Assert.True(game.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
+        var later = Create(game, "level_music", "xx", "dd");
+
+        Assert.Equal("Variant xx", early.Created!.Name);
+        Assert.Equal("Variant dd", later.Created!.Name);
+    }
+
+    [Theory]
+    [InlineData("green", "green")]
+    [InlineData("Green", null)]
+    [InlineData("green ", null)]
+    [InlineData("", null)]
+    public void GetVariant_matches_the_id_exactly(string asked, string? found)
+    {
+        var test = new ABTest
+        {
+            variants = [new ABTest.Variant { id = "blue" }, new ABTest.Variant { id = "green" }, new ABTest.Variant { id = "green" }],
+        };
+        var variant = test.GetVariant(asked);
+        Assert.Equal(found, variant?.id);
+        if (found != null) Assert.Same(test.variants[1], variant);
+    }
+}
