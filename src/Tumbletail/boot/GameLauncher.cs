@@ -40,9 +40,10 @@ internal static class GameLauncher
         }
         var server = ConnectServer(commandLine, engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
-        GameServiceSetup.Attach(engine);
         if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        // First, so that the services below find the account this device has signed in with before.
         OnlineStart.Begin(engine, endpoint);
+        GameServiceSetup.Attach(engine);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));

@@ -14,8 +14,11 @@ public static class NetPlaygroundTemplates
     public const string Crate = "NetPlayground/Crate";
     public const float CrateSize = 0.6f;
 
-    /// <summary>Crates of different players pass through each other, so each one's motion is its owner's alone.</summary>
-    public const int CrateLayer = 9;
+    /// <summary>
+    /// Crates of different players pass through each other, so each one's motion is its owner's alone. Apart from the
+    /// bunny's layers (8 and 9).
+    /// </summary>
+    public const int CrateLayer = 16;
 
     public static void Register(TemplateRegistry registry) => registry.Register(Crate, MakeCrate);
 

@@ -39,7 +39,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         headShape.Offset = new Vector2(0.05f, 0.8f);
         headShape.Friction = BodyFriction;
         root.AddComponent<NetworkView>();
-        root.AddComponent<NetworkBodySync>();
+        root.AddComponent<NetworkBody>();
 
         var bunny = root.AddComponent<BunnyComponent>();
         bunny.forceJump = ForceJump;
