@@ -18,7 +18,8 @@ internal static class GameProcess
 
     private static string? XvfbRun => FindOnPath("xvfb-run");
 
-    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null)
+    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -32,6 +33,7 @@ internal static class GameProcess
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.WorkingDirectory = AppContext.BaseDirectory;
         foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
 
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -30,7 +30,7 @@ internal static class GameLauncher
 
         var host = new EngineHost(commandLine);
         var engine = host.CreateEngine();
-        RegisterContent(engine);
+        RegisterContent(engine, commandLine);
 
         var scene = commandLine.Scene ?? EngineShowcaseScene.Name;
         if (!engine.Scenes.Exists(scene))
@@ -39,7 +39,10 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
-        GameServiceSetup.Attach(engine, engine.Services.Find<GameServerEndpoint>()?.BaseUrl.ToString());
+        var endpoint = engine.Services.Find<GameServerEndpoint>();
+        GameServiceSetup.Attach(engine);
+        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        OnlineStart.Begin(engine, endpoint);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -73,7 +76,7 @@ internal static class GameLauncher
         return embedded;
     }
 
-    private static void RegisterContent(GameEngine engine)
+    private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
     {
         engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         EngineShowcaseScene.Register(engine);
@@ -82,5 +85,6 @@ internal static class GameLauncher
         Content.Templates.Bunny.BunnyTemplates.Register(engine);
         BunnyPlayground.Register(engine);
         LevelScenes.Register(engine);
+        NetPlaygroundScene.Register(engine, commandLine.Room);
     }
 }

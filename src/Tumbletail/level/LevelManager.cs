@@ -136,11 +136,7 @@ public sealed partial class LevelManager : Component
     public static float StartOffset(int actorNumber) => ((actorNumber % 2) * 2 - 1) * 3 * actorNumber * 0.5f;
 
     /// <summary>The bunny colour of an actor number; a non-positive one gets blue.</summary>
-    public static string BunnyColour(int actorNumber)
-    {
-        var index = (actorNumber - 1) % 4;
-        return index is >= 0 and < 4 ? BunnyColours[index] : "Blue";
-    }
+    public static string BunnyColour(int actorNumber) => actorNumber > 0 ? BunnyColours[(actorNumber - 1) % 4] : "Blue";
 
     public void CreateBunny(float xScale, bool showTeamFlag)
     {
@@ -149,7 +145,7 @@ public sealed partial class LevelManager : Component
         object?[] data = [LarkmoorJson.Serialize(UserInfo.clothes), xScale, showTeamFlag];
         var view = Room?.Instantiate(path, new Vector3(spawnAt, 0), 0, 0, data);
         if (view is NetworkView networkView) myBunny = networkView.GetComponent<Bunny>();
-        else Engine.Log.Error($"The bunny '{path}' could not be created.");
+        else Engine.Log.Error($"The bunny '{path}' could not be created (in a room: {InRoom}, player: {Room?.LocalPlayer}).");
         if (stopwatchUI != null) stopwatchUI.Enabled = true;
     }
 

@@ -20,6 +20,10 @@ public sealed class Spike : Component, ITriggerListener
     public AudioClip? spikeSound;
     public bool _allowSpike = true;
 
+    // Colliders of each body inside the area: a bunny is several colliders on one body, and its touching the spikes
+    // is one hit however many of them cross the edge.
+    private readonly Dictionary<Rigidbody, int> _inside = [];
+
     /// <summary>The health a hit at <paramref name="speed"/> costs.</summary>
     public float DamageAt(float speed) => MathF.Max(minDamage, damage * speed);
 
@@ -27,6 +31,9 @@ public sealed class Spike : Component, ITriggerListener
     {
         var body = other.AttachedRigidbody;
         if (body == null || body.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        var colliders = _inside.GetValueOrDefault(body);
+        _inside[body] = colliders + 1;
+        if (colliders > 0) return;
         if (_allowSpike)
         {
             LevelManager.instance?.sfx?.PlayOneShot(spikeSound);
@@ -36,7 +43,13 @@ public sealed class Spike : Component, ITriggerListener
         if (bunny != null) bunny.hp -= DamageAt(body.Velocity.Length());
     }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExit(Collider other)
+    {
+        var body = other.AttachedRigidbody;
+        if (body == null || !_inside.TryGetValue(body, out var colliders)) return;
+        if (colliders <= 1) _inside.Remove(body);
+        else _inside[body] = colliders - 1;
+    }
 
     private IEnumerator SoundCoolDown()
     {

@@ -20,7 +20,7 @@ public static class TeamFlagTemplate
         var cloth = engine.CreateObject("Cloth", flag.Transform);
         cloth.Transform.LocalPosition = new Vector3(0.27f, 0.36f, 0);
         Sprite(cloth, "sprites/flag/cloth.svg", BunnyLook.BackLimbOrder, new Vector2(0.5f, 0.36f));
-        Sprite(flag, "sprites/flag/pole.svg", BunnyLook.BackLimbOrder - 1, new Vector2(0.08f, 1f));
+        Sprite(flag, "sprites/flag/pole.svg", BunnyLook.BackLimbOrder - 1, new Vector2(0.128f, 1f));
         return flag;
     }
 
