@@ -41,7 +41,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         // A light head and heavy legs keep the weight low: the bunny sways back up like a roly-poly toy.
         headShape.Density = HeadDensity;
         root.AddComponent<NetworkView>();
-        root.AddComponent<NetworkBodySync>();
+        root.AddComponent<NetworkBody>();
 
         var bunny = root.AddComponent<BunnyComponent>();
         bunny.forceJump = ForceJump;
