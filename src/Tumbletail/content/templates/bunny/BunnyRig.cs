@@ -38,6 +38,8 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         headShape.Radius = 0.36f;
         headShape.Offset = new Vector2(0.05f, 0.8f);
         headShape.Friction = BodyFriction;
+        // A light head and heavy legs keep the weight low: the bunny sways back up like a roly-poly toy.
+        headShape.Density = HeadDensity;
         root.AddComponent<NetworkView>();
         root.AddComponent<NetworkBody>();
 
@@ -89,11 +91,12 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
 
     private void BuildLegs(GameObject root, BunnyComponent bunny)
     {
+        // The legs feel what is at the bunny's feet (to kick it) without taking part in its collisions.
         var legs = Part(root, "Legs", BunnyJoints.Legs);
-        var legsBox = legs.AddComponent<BoxCollider>();
-        legsBox.Size = new Vector2(0.6f, 0.24f);
-        legsBox.Offset = new Vector2(0, -0.08f);
-        legsBox.Friction = FeetFriction;
+        var legsArea = legs.AddComponent<BoxCollider>();
+        legsArea.Size = new Vector2(0.72f, 0.36f);
+        legsArea.Offset = new Vector2(0, -0.12f);
+        legsArea.IsTrigger = true;
         var bunnyLegs = legs.AddComponent<BunnyLegs>();
         bunnyLegs.bunny = bunny;
         bunnyLegs.pushSound = BunnySoundsFor.Push;
@@ -106,12 +109,17 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         Draw(front, look.Leg, BunnyLook.FrontLegOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
         bunny.footsParent = Part(front, "Foot", BunnyJoints.Foot).Transform;
 
-        var feet = Part(root, "Feet", new Vector2(0, -0.69f));
-        var sole = feet.AddComponent<BoxCollider>();
-        sole.Size = new Vector2(0.5f, 0.06f);
+        // Flat feet with round toes and heels: the bunny stands steady, rocks back up from a small lean and keeps
+        // its footing while it leans far to aim a jump.
+        var feet = Part(root, "Feet", new Vector2(0, -0.6f));
+        var sole = feet.AddComponent<CapsuleCollider>();
+        sole.Size = new Vector2(0.66f, 0.26f);
+        sole.Direction = CapsuleDirection.Horizontal;
         sole.Friction = FeetFriction;
+        sole.Density = FeetDensity;
         var checker = feet.AddComponent<GroundChecker>();
         checker._collider2D = sole;
+        checker.graceTime = GroundGrace;
         checker.contactFilter2D = new ContactFilter().WithNormalAngle(90 - GroundSlope, 90 + GroundSlope);
         bunny.groundChecker = checker;
     }

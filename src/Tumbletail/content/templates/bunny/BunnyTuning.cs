@@ -7,13 +7,17 @@ public static class BunnyTuning
     public const float ForceJump = 8.5f;
 
     /// <summary>Torque per unit of turn input (N·m).</summary>
-    public const float ForceRotate = 4.5f;
+    public const float ForceRotate = 8f;
 
     /// <summary>Turn input stops adding torque above this spin (degrees per second): a tumble cannot be wound up.</summary>
     public const float MaxAngularVelocity = 330f;
 
     public const float BodyMass = 1f;
-    public const float AngularDamping = 2.5f;
+
+    /// <summary>Weight spread over the body's shapes (the torso counts 1): where the weight sits decides how it stands.</summary>
+    public const float HeadDensity = 0.3f;
+    public const float FeetDensity = 6f;
+    public const float AngularDamping = 3.5f;
     public const float LinearDamping = 0.05f;
     public const float BodyFriction = 0.5f;
     public const float FeetFriction = 0.9f;
@@ -30,6 +34,9 @@ public static class BunnyTuning
 
     /// <summary>Radius of the area in front of the arms that can be grabbed.</summary>
     public const float GrabReach = 0.32f;
+
+    /// <summary>Seconds the feet count as grounded after leaving the ground (a rocking bunny can still jump).</summary>
+    public const float GroundGrace = 0.08f;
 
     /// <summary>Ground is what the feet touch with a normal within this many degrees of straight up.</summary>
     public const float GroundSlope = 60f;

@@ -32,7 +32,7 @@ public static class ClothesTemplates
         new("hat_straw", new(0.82f, 0.31f), new(0.5f, 0.22f)),
         new("hat_crown", new(0.36f, 0.27f), new(0.5f, 0.12f)),
         new("hat_pirate", new(0.76f, 0.36f), new(0.5f, 0.22f)),
-        new("hat_winter", new(0.8f, 0.62f), new(0.5f, 0.62f), ShowEars: false),
+        new("hat_winter", new(0.8f, 0.62f), new(0.5f, 0.5f), ShowEars: false),
         new("hat_knight", new(0.86f, 0.97f), new(0.5f, 0.72f), ShowEars: false, ShowFace: false),
     ];
 
