@@ -38,14 +38,8 @@ internal sealed class LevelWorld : IDisposable
         // The remote config chain logs from a worker thread.
         Engine.Log.Written += (_, line) => { lock (Log) Log.Add(line); };
         Engine.Input.Source = Script;
-        Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        LarkmoorHost.Use(Engine);
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
-        BunnyTemplates.Register(Engine);
-        UiTemplates.Register(Engine.Templates);
-        var registered = LevelScenes.Register(Engine);
-        beforeServices?.Invoke(Engine);
-        Services = GameServiceSetup.Attach(Engine, settings);
+        var registered = PrepareGame(Engine, out var services, settings, beforeServices);
+        Services = services;
         Services.Analytics.Logged += e => Events.Add(e);
         beforeLoad?.Invoke(Engine);
         if (level != null)
@@ -69,6 +63,24 @@ internal sealed class LevelWorld : IDisposable
     public LevelManager? Manager => LevelManager.instance is { IsDestroyed: false } m ? m : null;
     public Bunny MyBunny => Manager!.myBunny!;
     public IRoomService Room => Engine.Services.Get<IRoomService>();
+
+    /// <summary>What the game's launcher gives an engine: the content, the level scenes and the game's services.</summary>
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine) => PrepareGame(engine, out _);
+
+    /// <param name="beforeServices">Runs before the game's services are attached (to name a server, for example).</param>
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine, out GameServiceSetup.Attached services,
+        GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
+    {
+        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        LarkmoorHost.Use(engine);
+        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.Register(engine);
+        UiTemplates.Register(engine.Templates);
+        var registered = LevelScenes.Register(engine);
+        beforeServices?.Invoke(engine);
+        services = GameServiceSetup.Attach(engine, settings);
+        return registered;
+    }
 
     /// <summary>Forgets what a previous game in this process left in the run-wide state.</summary>
     public static void ResetRunState()
