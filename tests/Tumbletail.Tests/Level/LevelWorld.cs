@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkmoor;
 using Tumbletail.Character;
+using Tumbletail.Content;
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
@@ -71,12 +72,9 @@ internal sealed class LevelWorld : IDisposable
     public static IReadOnlyList<string> PrepareGame(GameEngine engine, out GameServiceSetup.Attached services,
         GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
-        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         LarkmoorHost.Use(engine);
         BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
-        BunnyTemplates.Register(engine);
-        UiTemplates.Register(engine.Templates);
-        var registered = LevelScenes.Register(engine);
+        var registered = GameContent.Register(engine);
         beforeServices?.Invoke(engine);
         services = GameServiceSetup.Attach(engine, settings);
         return registered;
