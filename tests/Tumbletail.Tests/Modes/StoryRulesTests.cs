@@ -188,7 +188,7 @@ public sealed class StoryRulesTests
     {
         await using var server = await ServicesServer.StartAsync("{\"values\":{\"start_ad\":\"" + startAd + "\"}}");
         using var world = new LevelWorld(TestLevels.Flat(), beforeServices: engine => engine.Services.Set(server.Endpoint));
-        Assert.True(world.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
+        await world.Services.RemoteConfigChain.Chain!.WaitAsync(TimeSpan.FromSeconds(10));
         world.Engine.Preferences.SetInt(LevelManager.ATTEMPTS_NUMBER_KEY, storedAttempts);
         world.Engine.Scenes.Load("Level 1");
         Assert.True(world.RunUntil(() => world.Manager?.myBunny is { } b && world.Manager.bunnies.Contains(b), 2f));
