@@ -18,7 +18,8 @@ internal static class GameProcess
 
     private static string? XvfbRun => FindOnPath("xvfb-run");
 
-    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null)
+    public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -32,6 +33,26 @@ internal static class GameProcess
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.WorkingDirectory = AppContext.BaseDirectory;
         foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        // A run must never write accounts, preferences or logs into the real user's data folder.
+        string? ownData = null;
+        if (environment?.ContainsKey("XDG_DATA_HOME") != true)
+        {
+            ownData = Path.Combine(Path.GetTempPath(), "tumbletail-e2e-" + Guid.NewGuid().ToString("N"));
+            info.Environment["XDG_DATA_HOME"] = ownData;
+        }
+        try
+        {
+            return await RunProcessAsync(info, timeout);
+        }
+        finally
+        {
+            if (ownData != null) try { Directory.Delete(ownData, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static async Task<Result> RunProcessAsync(ProcessStartInfo info, TimeSpan? timeout)
+    {
 
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

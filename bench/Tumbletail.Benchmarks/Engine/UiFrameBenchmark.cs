@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumbletail.Engine.Core;
@@ -56,7 +55,7 @@ public class UiFrameBenchmark
             if (i % 10 == 0) row.Transform.TweenScale(new Vector2(1.05f), 0.5f).SetPingPong();
         }
         _engine.RunFrames(WarmUpFrames);
-        ReportAllocationsPerFrame();
+        FrameAllocationReport.Print(_engine, MeasuredFrames, $"UiFrame {Rows} rows");
     }
 
     private static RectTransform Element(string name, RectTransform parent) =>
@@ -64,18 +63,6 @@ public class UiFrameBenchmark
 
     [Benchmark(Description = "one frame")]
     public void Frame() => _engine.RunFrame();
-
-    private void ReportAllocationsPerFrame()
-    {
-        var watch = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _engine.RunFrames(MeasuredFrames);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        watch.Stop();
-        Console.WriteLine(
-            $"// UiFrame {Rows} rows: {(double)bytes / MeasuredFrames:F1} bytes allocated per frame, " +
-            $"{watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} ms per frame (rough, before measurement)");
-    }
 
     /// <summary>Moves the pointer up and down over the list, one pixel a frame.</summary>
     private sealed class SweepingPointer : IInputSource

@@ -13,6 +13,7 @@ namespace Tumbletail.Engine.Hosting;
 /// --scene NAME          start in this scene instead of the first one
 /// --server URL          the game server to use instead of the embedded one
 /// --profile NAME        a separate player (preferences, data) on the same machine
+/// --room NAME           the room a network scene joins or creates
 /// --seed N              seed of the random source
 /// </code>
 /// Values may also be written as <c>--frames=120</c>.
@@ -28,6 +29,7 @@ public sealed partial record EngineCommandLine
     public string? Scene { get; init; }
     public Uri? Server { get; init; }
     public string? Profile { get; init; }
+    public string? Room { get; init; }
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -35,7 +37,7 @@ public sealed partial record EngineCommandLine
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 
     public const string Usage =
-        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--profile NAME] [--seed N]";
+        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--profile NAME] [--room NAME] [--seed N]";
 
     /// <summary>Parses the arguments; a malformed or unknown one fails with a message meant for the user.</summary>
     public static EngineCommandLine Parse(IReadOnlyList<string> args)
@@ -66,6 +68,7 @@ public sealed partial record EngineCommandLine
                 "--scene" => result with { Scene = NonEmpty(arg, Value()) },
                 "--server" => result with { Server = ServerUrl(Value()) },
                 "--profile" => result with { Profile = ProfileName(Value()) },
+                "--room" => result with { Room = NonEmpty(arg, Value()) },
                 "--seed" => result with { Seed = Int(arg, Value()) },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),

@@ -30,7 +30,7 @@ internal static class GameLauncher
 
         var host = new EngineHost(commandLine);
         var engine = host.CreateEngine();
-        RegisterContent(engine);
+        RegisterContent(engine, commandLine);
 
         var scene = commandLine.Scene ?? EngineShowcaseScene.Name;
         if (!engine.Scenes.Exists(scene))
@@ -39,7 +39,11 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
-        GameServiceSetup.Attach(engine, engine.Services.Find<GameServerEndpoint>()?.BaseUrl.ToString());
+        var endpoint = engine.Services.Find<GameServerEndpoint>();
+        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        // First, so that the services below find the account this device has signed in with before.
+        OnlineStart.Begin(engine, endpoint);
+        GameServiceSetup.Attach(engine);
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -73,10 +77,12 @@ internal static class GameLauncher
         return embedded;
     }
 
-    private static void RegisterContent(GameEngine engine)
+    private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
     {
         GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
+        BunnyPlayground.Register(engine);
+        NetPlaygroundScene.Register(engine, commandLine.Room);
     }
 }

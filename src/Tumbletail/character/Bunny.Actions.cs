@@ -60,6 +60,7 @@ public sealed partial class Bunny
         if (IsMine) PlayOnSfx(grabSound);
         var body = held.AttachedRigidbody;
         distanceJoint2D.ConnectedBody = body;
+        HoldOn(held, body);
         distanceJoint2D.Enabled = true;
         if (body == null || !IsMine) return;
         if (body.GetComponent<GrabController>() is { } steered && controller != null)
@@ -82,6 +83,29 @@ public sealed partial class Bunny
         if (IsMine && distanceJoint2D.ConnectedBody?.GetComponent<GrabController>() is { controller: { } steering } steered)
             steering.OnVertical -= steered.VerticalHandler;
         distanceJoint2D.ConnectedBody = null;
+    }
+
+    /// <summary>Shortest rope between the paws and what they hold: a rope of no length has no direction to pull in.</summary>
+    public const float MinimumGrip = 0.05f;
+
+    /// <summary>
+    /// Ties the rope from the paws to the held body's centre, or for something fixed (a wall, the ground) to a point
+    /// just beyond the paws towards it, as long as it is now, so taking hold never yanks.
+    /// </summary>
+    private void HoldOn(Collider held, Rigidbody? body)
+    {
+        var joint = distanceJoint2D!;
+        var paws = Transform.TransformPoint(joint.Anchor);
+        Vector2 at;
+        if (body != null) at = body.Position;
+        else
+        {
+            var towards = held.Transform.Position2D - paws;
+            at = paws + (towards == Vector2.Zero ? -Vector2.UnitY : Vector2.Normalize(towards)) * MinimumGrip;
+        }
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedAnchor = body != null ? Vector2.Zero : at;
+        joint.MaxDistance = MathF.Max(Vector2.Distance(paws, at), MinimumGrip);
     }
 
     /// <summary>The body the arms hold, or null.</summary>

@@ -22,7 +22,8 @@ public sealed class StoryRules : Component
     {
         var manager = LevelManager.instance;
         if (manager == null) return;
-        var finished = finish?.bunnies.Count ?? 0;
+        // Only bunnies still alive count as seated: a seated bunny whose player left the room is gone from the level.
+        var finished = finish == null ? 0 : finish.bunnies.Count(manager.bunnies.Contains);
         if (finish != null && finished == manager.bunnies.Count && finished > 0)
         {
             // The last bunny outside the cannon died: everybody left alive has finished.

@@ -39,8 +39,8 @@ public sealed class RoomController : BaseNetwork
     /// <summary>Set by the first connected-to-master event and never cleared during a run.</summary>
     public static bool isConnectedToMaster;
 
-    /// <summary>The signed-in backend user's id, for room names; the backend client sets it. Null when nobody is signed in.</summary>
-    public static Func<string?> CurrentUserId { get; set; } = () => null;
+    /// <summary>The signed-in backend user's id, for room names; null (written "-1") when nobody is signed in.</summary>
+    public static Func<string?> CurrentUserId { get; set; } = BackendUserId;
 
     /// <summary>Random characters in a generated room name.</summary>
     public int roomNameLength = 10;
@@ -174,6 +174,8 @@ public sealed class RoomController : BaseNetwork
         roomOptionsCash = null;
         isLeaving = false;
         isConnectedToMaster = false;
-        CurrentUserId = () => null;
+        CurrentUserId = BackendUserId;
     }
+
+    private static string? BackendUserId() => Larkmoor.LarkmoorDB.currentUser?.id;
 }

@@ -1,57 +1,75 @@
+using Larkmoor;
+using Tumbletail.Boot;
 using Tumbletail.Engine.Core;
 using Tumbletail.Services.Ads;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.RemoteConfig;
+using Tumbletail.Ui;
 
 namespace Tumbletail.GameServices;
 
 /// <summary>
-/// Attaches the analytics, remote config and rewarded-video layers to one engine. With a server address, analytics
-/// upload there and remote values are fetched from it; without one, events stay in the local log and the game runs
-/// on the remote defaults.
+/// Attaches the analytics, remote config and rewarded-video layers to one engine. With a game server (a
+/// <see cref="GameServerEndpoint"/> among the engine's services), analytics upload there and remote values are fetched
+/// from it; without one, events stay in the local log and the game runs on the remote defaults.
 /// </summary>
 public static class GameServiceSetup
 {
     public const string ANALYTICS_LOG_NAME = "analytics.jsonl";
+    public const string REMOTE_CONFIG_OBJECT_NAME = "RemoteConfig";
 
-    /// <summary>The ads layer's app key (a build setting of the ads service).</summary>
-    public const string ADS_APP_KEY = "tumbletl1";
+    /// <summary>What <see cref="Attach"/> put on the engine.</summary>
+    public sealed record Attached(AnalyticsRecorder Analytics, IRemoteConfigService RemoteConfig, IRewardedAdsService Ads,
+        RewardedVideoOverlay Overlay, RemoteConfig RemoteConfigChain);
 
-    /// <summary>Remote values are fetched at most this often; a second start within it is throttled.</summary>
-    public static readonly TimeSpan MinimumFetchInterval = TimeSpan.FromMinutes(10);
-
-    private static readonly TimeSpan HttpTimeout = TimeSpan.FromSeconds(10);
-
-    public static void Attach(GameEngine engine, string? serverUrl = null, string playerId = "")
+    /// <summary>
+    /// Call once per engine, after the server has been chosen and before the first scene loads. The remote config
+    /// chain runs on the first frame, whichever scene the game starts in.
+    /// </summary>
+    public static Attached Attach(GameEngine engine, GameServiceSettings? settings = null)
     {
-        var http = serverUrl != null ? new HttpClient { Timeout = HttpTimeout } : null;
-        // Headless runs (tests, bots) keep no files unless they asked for a data folder.
+        settings ??= GameServiceSettings.Default;
+        var serverUrl = engine.Services.Find<GameServerEndpoint>()?.BaseUrl.ToString();
+        var http = serverUrl != null ? new HttpClient { Timeout = settings.HttpTimeout } : null;
+
+        // Headless runs (tests, bots) keep no files unless they were given a data folder.
         var logPath = engine.Options.Headless && engine.Options.DataFolder == null
             ? null
             : Path.Combine(engine.DataFolders.ProfileFolder, ANALYTICS_LOG_NAME);
-        var analytics = new AnalyticsRecorder(logPath, http, serverUrl);
+        var analytics = new AnalyticsRecorder(logPath, http, serverUrl) { UploadInterval = settings.AnalyticsUploadSeconds };
         engine.Services.Set<IAnalyticsService>(analytics);
         engine.Services.Set(analytics);
-        engine.AddSystem(new AnalyticsTicker(engine, analytics), FramePhase.BeforeDraw);
 
-        IRemoteConfigService remote = http != null
-            ? new HttpRemoteConfigService(http, serverUrl!, MinimumFetchInterval) { PlayerId = playerId }
-            : new OfflineRemoteConfigService();
+        var httpRemote = http != null
+            ? new HttpRemoteConfigService(http, serverUrl!, settings.MinimumFetchInterval) { PlayerId = LarkmoorDB.currentUser?.id ?? "" }
+            : null;
+        IRemoteConfigService remote = httpRemote ?? (IRemoteConfigService)new OfflineRemoteConfigService();
         engine.Services.Set(remote);
-        // One start-up chain per run, wherever the game starts (the boot scene, or a level on its own).
-        var config = engine.CreateObject(nameof(RemoteConfig));
-        config.DontDestroyOnLoad();
-        config.AddComponent<RemoteConfig>();
+        SetBackground.RemoteValue = key => remote.GetString(key);
 
-        var ads = new LocalRewardedAds();
-        ads.Initialize(ADS_APP_KEY);
+        var ads = new LocalRewardedAds(settings.VideoSeconds);
+        ads.Initialize(settings.AdsAppKey);
         engine.Services.Set<IRewardedAdsService>(ads);
-        RewardedVideoOverlay.Ensure(engine);
+        ads.ImpressionSucceeded += new AdImpressionReporter(analytics).ImpressionSuccessEvent;
+
+        engine.AddSystem(new GameServicesTicker(engine, ads, analytics, httpRemote), FramePhase.AfterInput);
+        var overlay = RewardedVideoOverlay.Ensure(engine);
+        var chain = CreateRemoteConfig(engine);
+
+        engine.Quitting += () =>
+        {
+            // The local log holds every event anyway; the last upload gets a short grace, never a hang.
+            try { analytics.FlushAsync().Wait(settings.FinalUploadWait); }
+            catch (AggregateException e) { engine.Log.Warning("The last analytics upload failed: " + e.InnerException?.Message); }
+        };
+        return new Attached(analytics, remote, ads, overlay, chain);
     }
 
-    /// <summary>Counts real time towards the next analytics upload.</summary>
-    private sealed class AnalyticsTicker(GameEngine engine, AnalyticsRecorder recorder) : IEngineSystem
+    /// <summary>The start-up object that sets the defaults and fetches; it survives scene loads so it runs once.</summary>
+    private static RemoteConfig CreateRemoteConfig(GameEngine engine)
     {
-        public void RunFrame() => recorder.Tick(engine.Time.UnscaledDeltaTime);
+        var go = engine.CreateObject(REMOTE_CONFIG_OBJECT_NAME);
+        go.DontDestroyOnLoad();
+        return go.AddComponent<RemoteConfig>();
     }
 }

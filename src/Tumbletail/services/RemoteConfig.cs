@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Services.RemoteConfig;
@@ -7,7 +8,8 @@ namespace Tumbletail.GameServices;
 /// <summary>
 /// Sets the game's remote defaults and runs one fetch-and-activate when the app starts. The service completes on a
 /// worker thread: the chain there only logs and starts its next step, and touches no game state. There is no retry;
-/// the next attempt is the next start of the app.
+/// the next attempt is the next start of the app. Every failure is logged and ends the chain; the game goes on with
+/// whichever values are current.
 /// </summary>
 public sealed class RemoteConfig : Component
 {
@@ -28,7 +30,7 @@ public sealed class RemoteConfig : Component
         var service = Engine.Services.Find<IRemoteConfigService>();
         if (service == null)
         {
-            Engine.Log.Warning("No remote config service attached; the game runs on empty remote values.");
+            Engine.Log.Warning("No remote config service is attached; the game runs on empty remote values.");
             return;
         }
         Chain = RunChain(service, Engine.Log);
@@ -36,55 +38,72 @@ public sealed class RemoteConfig : Component
 
     public static async Task RunChain(IRemoteConfigService service, Log log)
     {
-        var status = await service.CheckAvailabilityAsync().ConfigureAwait(false);
-        if (status != RemoteConfigAvailability.Available)
+        var check = service.CheckAvailabilityAsync();
+        await Settle(check).ConfigureAwait(false);
+        if (!check.IsCompletedSuccessfully || check.Result != RemoteConfigAvailability.Available)
         {
-            log.Error($"Remote config is not usable: {status}");
+            log.Error("Remote config is not usable: " + (check.IsCompletedSuccessfully ? check.Result.ToString() : Outcome(check)));
             return;
         }
         if (!await InitializeRemoveConfig(service, log).ConfigureAwait(false)) return;
         await FetchConfig(service, log).ConfigureAwait(false);
     }
 
+    /// <summary>Sets the defaults; true when that completed, so the fetch may follow.</summary>
     public static async Task<bool> InitializeRemoveConfig(IRemoteConfigService service, Log log)
     {
         var task = service.SetDefaultsAsync(Defaults);
-        try { await task.ConfigureAwait(false); }
-        catch (Exception e) when (e is not OutOfMemoryException) { /* the outcome is read from the task below */ }
+        await Settle(task).ConfigureAwait(false);
         if (!task.IsCompletedSuccessfully)
         {
-            log.Warning("Remote config is uninitialized: setting its defaults did not complete.");
+            log.Warning($"Remote config is uninitialized: setting its defaults {Outcome(task)}.");
             return false;
         }
-        log.Info("Remote config initialized.");
+        log.Info("Remote config is initialized.");
         return true;
     }
 
+    /// <summary>Fetches and, when the service reports a successful fetch, activates.</summary>
     public static async Task FetchConfig(IRemoteConfigService service, Log log)
     {
         var task = service.FetchAsync();
-        var fetched = false;
-        try { fetched = await task.ConfigureAwait(false); }
-        catch (Exception e) when (e is not OutOfMemoryException) { /* a failed fetch is told by the status below */ }
-        if (task.IsCompletedSuccessfully) log.Info(fetched ? "Remote config fetched." : "Remote config not fetched.");
-        else log.Warning("Remote config fetch was cancelled or failed.");
+        await Settle(task).ConfigureAwait(false);
+        if (!task.IsCompletedSuccessfully) log.Warning($"Remote config was not fetched: the fetch {Outcome(task)}.");
+        else log.Info(task.Result ? "Remote config fetched." : "Remote config not fetched.");
 
         var info = service.LastFetch;
         switch (info.Status)
         {
             case LastFetchStatus.Success:
-                await service.ActivateAsync().ConfigureAwait(false);
-                log.Info(string.Format("Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                var activation = service.ActivateAsync();
+                await Settle(activation).ConfigureAwait(false);
+                if (!activation.IsCompletedSuccessfully)
+                {
+                    log.Warning($"Remote config was not activated: the activation {Outcome(activation)}.");
+                    return;
+                }
+                log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
                 break;
             case LastFetchStatus.Pending:
                 log.Info("Latest Fetch call still pending.");
                 break;
             case LastFetchStatus.Failure when info.FailureReason == FetchFailureReason.Throttled:
-                log.Info("Fetch throttled until " + info.ThrottledEndTime);
+                log.Info("Fetch throttled until " + info.ThrottledEndTime?.ToString(CultureInfo.InvariantCulture));
                 break;
             case LastFetchStatus.Failure when info.FailureReason == FetchFailureReason.Error:
                 log.Info("Fetch failed for unknown reason");
                 break;
         }
     }
+
+    /// <summary>Waits for a step to end however it ends; its outcome is then read from the task.</summary>
+    private static async Task Settle(Task task)
+    {
+        try { await task.ConfigureAwait(false); }
+        catch (Exception) { /* a failed or cancelled step is told by its task */ }
+    }
+
+    private static string Outcome(Task task) => task.IsCanceled ? "was cancelled"
+        : task.IsFaulted ? "failed (" + task.Exception!.GetBaseException().Message + ")"
+        : "did not complete";
 }

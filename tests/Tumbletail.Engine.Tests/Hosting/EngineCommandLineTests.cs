@@ -8,10 +8,10 @@ public class EngineCommandLineTests
     public void Every_option_is_read_in_both_spellings()
     {
         var cmd = EngineCommandLine.Parse(["--headless", "--frames", "120", "--scene=Lobby", "--server", "http://127.0.0.1:5080/",
-            "--profile=second_2", "--seed", "-7"]);
+            "--profile=second_2", "--room", "meet-1", "--seed", "-7"]);
         Assert.Equal(new EngineCommandLine
         {
-            Headless = true, Frames = 120, Scene = "Lobby", Server = new Uri("http://127.0.0.1:5080/"), Profile = "second_2", Seed = -7,
+            Headless = true, Frames = 120, Scene = "Lobby", Server = new Uri("http://127.0.0.1:5080/"), Profile = "second_2", Room = "meet-1", Seed = -7,
         }, cmd);
 
         var options = cmd.ToEngineOptions();
@@ -48,6 +48,7 @@ public class EngineCommandLineTests
     [InlineData("--profile", "../other")]
     [InlineData("--profile", "a/b")]
     [InlineData("--profile", "")]
+    [InlineData("--room", " ")]
     [InlineData("--fullscreen")]
     [InlineData("--headless", "--screenshot", "a.png")]
     public void Malformed_unknown_or_contradictory_options_are_refused_with_a_message(params string[] args)

@@ -70,6 +70,36 @@ public sealed class BodyFollowTests
     }
 
     [Fact]
+    public void A_teleport_between_two_samples_is_held_then_jumped_not_slid_through()
+    {
+        var buffer = new BodyStateBuffer(Settings);
+        var resting = new BodyState(Vector2.Zero, 0, Vector2.Zero, 0);
+        buffer.Add(new BodyStateSample(resting, 0, 10));
+        buffer.Add(new BodyStateSample(resting with { Position = new Vector2(6, 0) }, 0.05, 10.05));
+        var path = Enumerable.Range(0, 11).Select(i =>
+        {
+            buffer.TrySample(10 + Settings.InterpolationDelay + i * 0.005, out var state);
+            return state.Position.X;
+        }).ToList();
+
+        Assert.All(path, x => Assert.True(x is 0 or 6, $"the copy was shown half-way, at x = {x}"));
+        Assert.Equal(6, path[^1]);
+    }
+
+    [Fact]
+    public void A_fast_body_whose_velocities_explain_the_gap_is_still_interpolated()
+    {
+        var buffer = new BodyStateBuffer(Settings);
+        var flying = new BodyState(Vector2.Zero, 0, new Vector2(60, 0), 0);
+        buffer.Add(new BodyStateSample(flying, 0, 10));
+        buffer.Add(new BodyStateSample(flying with { Position = new Vector2(3, 0) }, 0.05, 10.05));
+
+        buffer.TrySample(10 + Settings.InterpolationDelay + 0.025, out var middle);
+
+        Assert.Equal(1.5f, middle.Position.X, 2);
+    }
+
+    [Fact]
     public void Nothing_to_follow_before_the_first_sample() =>
         Assert.False(new BodyStateBuffer().TrySample(5, out _));
 

@@ -21,7 +21,8 @@ internal sealed class BunnyWorld
 {
     public const float FloorTop = 0f;
 
-    public BunnyWorld(string controller = ControllerTemplates.Keyboard)
+    /// <param name="online">A room client to play through instead of an offline room (it connects and joins itself).</param>
+    public BunnyWorld(string controller = ControllerTemplates.Keyboard, RoomService? online = null)
     {
         Engine = new GameEngine(new EngineOptions
         {
@@ -31,8 +32,8 @@ internal sealed class BunnyWorld
         Engine.Input.Source = Script;
         BunnyTemplates.ControllerTemplate = controller;
         BunnyTemplates.Register(Engine);
-        Room = RoomServiceDriver.Attach(Engine, new RoomService { OfflineMode = true });
-        Room.CreateRoom("");
+        Room = RoomServiceDriver.Attach(Engine, online ?? new RoomService { OfflineMode = true });
+        if (online == null) Room.CreateRoom("");
         Engine.RunFrame();
         Floor = Box("Floor", new Vector2(0, FloorTop - 0.5f), new Vector2(200, 1));
     }

@@ -19,8 +19,10 @@ public class GrabTests
     {
         var world = new BunnyWorld();
         var bunny = world.SpawnStanding();
+        // Floating in front of the paws, so nothing but the bunny moves it.
         var ball = world.Ball(new Vector2(0.72f, bunny.grabColliderChecker!.Transform.Position.Y), mass: 0.4f, radius: 0.2f);
-        world.Box("Shelf", new Vector2(0.72f, ball.Position.Y - 0.3f), new Vector2(0.3f, 0.2f));
+        ball.GravityScale = 0;
+        ball.LinearDamping = 2f;
         world.RunSeconds(0.5f);
         return (world, bunny, ball);
     }
@@ -44,13 +46,35 @@ public class GrabTests
         world.Tap(Key.Space);
         world.RunSeconds(0.35f);
         Assert.True(ball.Position.Y - ballStart > 0.8f, $"the held ball rose only {ball.Position.Y - ballStart} m");
-        Assert.True(joint.CurrentDistance <= Tumbletail.Content.Templates.Bunny.BunnyTuning.GrabSlack + 0.02f);
+        Assert.True(joint.CurrentDistance <= joint.MaxDistance + 0.02f);
 
         world.Script.Next.Release(Key.LeftShift);
         world.RunFrames(3);
         Assert.False(joint.Enabled);
         Assert.Null(joint.ConnectedBody);
         Assert.False(bunny.animator.GetBool("grab"));
+    }
+
+    [Fact]
+    public void Grabbing_a_wall_holds_on_to_that_spot_of_the_world()
+    {
+        var world = new BunnyWorld();
+        var bunny = world.SpawnStanding();
+        world.Box("Wall", new Vector2(0.95f, 2f), new Vector2(0.4f, 4f));
+        world.RunSeconds(0.3f);
+        Assert.NotNull(bunny.grabColliderChecker!.collider2DChecked);
+
+        world.Script.Next.Press(Key.LeftShift);
+        world.RunFrames(3);
+        var joint = bunny.distanceJoint2D!;
+        Assert.True(joint.IsConnected);
+        Assert.Null(joint.ConnectedBody);
+
+        // The floor goes: the bunny hangs from the wall by its paws.
+        world.Floor.GameObject.Destroy();
+        world.RunSeconds(1.5f);
+        Assert.True(bunny.rb!.Position.Y > BunnyWorld.FloorTop - 0.5f, $"fell to {bunny.rb.Position}");
+        Assert.True(joint.CurrentDistance <= joint.MaxDistance + 0.05f);
     }
 
     [Fact]

@@ -131,4 +131,21 @@ public class PushWindowTests
         Assert.False(bunny.bunnyLegs!.isPushing);
         Assert.True(bunny.rb!.Velocity.Length() < 0.1f);
     }
+
+    [Fact]
+    public void Feet_that_just_left_the_ground_still_count_for_a_moment_and_then_not()
+    {
+        var world = new BunnyWorld();
+        var bunny = world.SpawnStanding();
+        var feet = bunny.groundChecker!;
+        Assert.True(feet.CheckGround());
+
+        world.Engine.Physics.Gravity = Vector2.Zero;
+        bunny.rb!.Position += new Vector2(0, 2);
+        world.RunOnePhysicsStep();
+        Assert.True(feet.CheckGround(), "no grace right after leaving the ground");
+
+        world.RunSeconds(feet.graceTime + 0.05f);
+        Assert.False(feet.CheckGround());
+    }
 }

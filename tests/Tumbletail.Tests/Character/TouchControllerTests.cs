@@ -77,7 +77,7 @@ public class TouchControllerTests
         world.RunSeconds(1.5f);
         var bunny = level.myBunny!;
         var friend = world.Ball(new Vector2(0.72f, bunny.grabColliderChecker!.Transform.Position.Y), radius: 0.2f, tag: "Player");
-        friend.GravityScale = 0;
+        friend.BodyType = Tumbletail.Engine.Physics.RigidbodyType.Kinematic;
         world.RunSeconds(0.2f);
         var t = new Touchy(world, bunny, (MobileController)bunny.controller!, bunny.GameObject.AddComponent<CallRecorder>());
         t.PressGrab();

@@ -70,13 +70,23 @@ internal sealed class ChatWorld : IAsyncDisposable
 
     public async Task<ChatTestUser> NewUserAsync()
     {
-        using var http = new HttpClient();
-        using var reply = await http.PostAsync(BaseUrl + "/api/get_anonymous_auth_token",
-            new FormUrlEncodedContent([new("deviceId", Guid.NewGuid().ToString())]));
-        reply.EnsureSuccessStatusCode();
-        var json = (await reply.Content.ReadFromJsonAsync<JsonObject>())!;
+        var json = await PostAsync("get_anonymous_auth_token", null, ("deviceId", Guid.NewGuid().ToString()));
         var user = json["user"]!;
         return new ChatTestUser((string)user["id"]!, (string)user["username"]!, (string)json["token"]!);
+    }
+
+    /// <summary>A backend command posted the way any client posts it.</summary>
+    public async Task<JsonObject> PostAsync(string command, string? token, params (string Name, string Value)[] form)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Post, backend.ApiUrl + command)
+        {
+            Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
+        };
+        if (token != null) request.Headers.TryAddWithoutValidation("Authorization", token);
+        using var reply = await http.SendAsync(request);
+        reply.EnsureSuccessStatusCode();
+        return (await reply.Content.ReadFromJsonAsync<JsonObject>())!;
     }
 
     /// <summary>Another player, connected and alone in a party channel of his own.</summary>
@@ -128,12 +138,12 @@ internal sealed class ChatWorld : IAsyncDisposable
     }
 
     /// <summary>Runs game frames and services every peer until <paramref name="condition"/> holds (10 s at most).</summary>
-    public async Task UntilAsync(Func<bool> condition, string what)
+    public async Task UntilAsync(Func<bool> condition, string what, bool runGame = true)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            Engine.RunFrame();
+            if (runGame) Engine.RunFrame();
             foreach (var peer in peers) peer.Pump();
             Assert.True(errors.Count == 0, "the engine logged errors: " + string.Join(" | ", errors));
             if (condition()) return;
@@ -142,10 +152,19 @@ internal sealed class ChatWorld : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends a backend request of the game's player and runs frames until it is answered.</summary>
+    public (ResponseType Type, JsonNode? Value) Await(Action<ResponseCallback> start) => backend.Await(start);
+
     /// <summary>The two-button questions on screen.</summary>
-    public List<UIMessagePanel2Buttons> Questions()
+    public List<UIMessagePanel2Buttons> Questions() => Panels<UIMessagePanel2Buttons>();
+
+    /// <summary>The texts of the warnings on screen.</summary>
+    public List<string> Warnings() =>
+        Panels<UIMessagePanel>().Where(p => p is not UIMessagePanel2Buttons && p.GameObject.Name == "WarningMessage").Select(p => p.UIMainText!.Text).ToList();
+
+    private List<T> Panels<T>() where T : UIMessagePanel
     {
-        var found = new List<UIMessagePanel2Buttons>();
+        var found = new List<T>();
         Engine.Scenes.Persistent.CollectComponents(found);
         Engine.Scenes.Active.CollectComponents(found);
         return found.Where(p => !p.IsDestroyed).ToList();

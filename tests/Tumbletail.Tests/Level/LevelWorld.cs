@@ -7,6 +7,7 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
+using Tumbletail.Engine.UI;
 using Tumbletail.GameServices;
 using Tumbletail.Level;
 using Tumbletail.LevelObjects;
@@ -24,7 +25,10 @@ internal sealed class LevelWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public LevelWorld(LevelData? level = null, string? levelName = null, Action<GameEngine>? beforeLoad = null)
+    /// <param name="beforeServices">Runs before the game's services are attached (to name a server, for example).</param>
+    /// <param name="beforeLoad">Runs after the services are attached, before the first frame.</param>
+    public LevelWorld(LevelData? level = null, string? levelName = null, Action<GameEngine>? beforeLoad = null,
+        GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
         ResetRunState();
         Engine = new GameEngine(new EngineOptions
@@ -32,10 +36,12 @@ internal sealed class LevelWorld : IDisposable
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = FrameSeconds, LogToConsole = false,
             DataFolder = Folder,
         });
-        Engine.Log.Written += (_, line) => Log.Add(line);
+        // The remote config chain logs from a worker thread.
+        Engine.Log.Written += (_, line) => { lock (Log) Log.Add(line); };
         Engine.Input.Source = Script;
-        var registered = PrepareGame(Engine);
-        Engine.Services.Get<AnalyticsRecorder>().Logged += e => Events.Add(e);
+        var registered = PrepareGame(Engine, out var services, settings, beforeServices);
+        Services = services;
+        Services.Analytics.Logged += e => Events.Add(e);
         beforeLoad?.Invoke(Engine);
         if (level != null)
         {
@@ -53,18 +59,24 @@ internal sealed class LevelWorld : IDisposable
     public ScriptedInputSource Script { get; } = new();
     public List<string> Log { get; } = [];
     public List<Services.Analytics.AnalyticsEvent> Events { get; } = [];
+    public GameServiceSetup.Attached Services { get; }
 
     public LevelManager? Manager => LevelManager.instance is { IsDestroyed: false } m ? m : null;
     public Bunny MyBunny => Manager!.myBunny!;
     public IRoomService Room => Engine.Services.Get<IRoomService>();
 
     /// <summary>What the game's launcher gives an engine: the content, the level scenes and the game's services.</summary>
-    public static IReadOnlyList<string> PrepareGame(GameEngine engine)
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine) => PrepareGame(engine, out _);
+
+    /// <param name="beforeServices">Runs before the game's services are attached (to name a server, for example).</param>
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine, out GameServiceSetup.Attached services,
+        GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
         LarkmoorHost.Use(engine);
         BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
         var registered = GameContent.Register(engine);
-        GameServiceSetup.Attach(engine);
+        beforeServices?.Invoke(engine);
+        services = GameServiceSetup.Attach(engine, settings);
         return registered;
     }
 
@@ -113,6 +125,19 @@ internal sealed class LevelWorld : IDisposable
         Assert.True(RunUntil(() => bunny.IsDestroyed, 3f), "the bunny did not die");
         RunFrames(2);
         return Engine.Scenes.Active.Roots.Select(r => r.GetComponent<RespawnButton>()).Single(r => r != null)!;
+    }
+
+    /// <summary>True when the log holds exactly this line.</summary>
+    public bool Logged(string line)
+    {
+        lock (Log) return Log.Contains(line);
+    }
+
+    /// <summary>Clicks the middle of a UI element with the scripted pointer in the next frames.</summary>
+    public void Click(RectTransform element)
+    {
+        Engine.UI().Layout();
+        Script.Next.Click(element.Canvas!.CanvasToScreen(element.CanvasBounds.Center));
     }
 
     public IEnumerable<Services.Analytics.AnalyticsEvent> EventsNamed(string name) => Events.Where(e => e.Name == name);

@@ -36,30 +36,20 @@ public class SceneHelperTests
         Assert.Equal(0.9f, slider.Value, 4);
     }
 
-    [Fact]
-    public void A_second_surviving_root_that_defers_removes_itself()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_surviving_root_removes_itself_when_it_defers_and_replaces_the_first_otherwise(bool removeIfHas)
     {
         var game = new UiGame();
         var first = game.Engine.CreateObject("Root A").AddComponent<DontDestroyController>();
-        var second = game.Engine.CreateObject("Root B").AddComponent(new DontDestroyController { removeIfHas = true });
+        var second = game.Engine.CreateObject("Root B").AddComponent(new DontDestroyController { removeIfHas = removeIfHas });
         game.Engine.RunFrame();
-        Assert.True(second.IsDestroyed);
-        Assert.False(first.IsDestroyed);
-        Assert.Same(first, DontDestroyController.Instance);
-        Assert.Same(game.Engine.Scenes.Persistent, first.GameObject.Scene);
-    }
-
-    [Fact]
-    public void A_second_surviving_root_that_does_not_defer_replaces_the_first()
-    {
-        var game = new UiGame();
-        var first = game.Engine.CreateObject("Root A").AddComponent<DontDestroyController>();
-        var second = game.Engine.CreateObject("Root B").AddComponent(new DontDestroyController { removeIfHas = false });
-        game.Engine.RunFrame();
-        Assert.True(first.IsDestroyed);
-        Assert.False(second.IsDestroyed);
-        Assert.Same(second, DontDestroyController.Instance);
-        Assert.Same(game.Engine.Scenes.Persistent, second.GameObject.Scene);
+        var (kept, gone) = removeIfHas ? (first, second) : (second, first);
+        Assert.True(gone.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Same(kept, DontDestroyController.Instance);
+        Assert.Same(game.Engine.Scenes.Persistent, kept.GameObject.Scene);
     }
 
     [Fact]

@@ -85,8 +85,8 @@ public class TextTimerTests
         Assert.Equal("00:00:04", text.Text);
     }
 
-    [Fact]
-    public void Disabling_the_component_ends_the_countdown_at_its_next_tick_raising_the_end()
+    /// <summary>A ten-second countdown that has run for three frames, and how often it has ended.</summary>
+    private static (UiGame Game, TextTimer Timer, UIText Text, Func<int> Ended) Running()
     {
         var (game, timer, text) = Timer();
         var ended = 0;
@@ -94,9 +94,16 @@ public class TextTimerTests
         timer.seconds = 10;
         timer.Play();
         game.Engine.RunFrames(3);
+        return (game, timer, text, () => ended);
+    }
+
+    [Fact]
+    public void Disabling_the_component_ends_the_countdown_at_its_next_tick_raising_the_end()
+    {
+        var (game, timer, text, ended) = Running();
         timer.Enabled = false;
         game.Engine.RunFrames(10);
-        Assert.Equal(1, ended);
+        Assert.Equal(1, ended());
         Assert.Equal("00:00:00", text.Text);
         Assert.False(timer.isPlaying);
     }
@@ -104,15 +111,10 @@ public class TextTimerTests
     [Fact]
     public void Deactivating_the_object_stops_the_countdown_silently_and_enabling_starts_a_new_one()
     {
-        var (game, timer, text) = Timer();
-        var ended = 0;
-        timer.OnEnd += () => ended++;
-        timer.seconds = 10;
-        timer.Play();
-        game.Engine.RunFrames(3);
+        var (game, timer, text, ended) = Running();
         timer.GameObject.SetActive(false);
         game.Engine.RunFrames(30);
-        Assert.Equal(0, ended);
+        Assert.Equal(0, ended());
         Assert.True(timer.isPlaying);
         Assert.Equal(10, timer.seconds);
         timer.GameObject.SetActive(true);

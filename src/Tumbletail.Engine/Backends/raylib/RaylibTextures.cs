@@ -28,6 +28,8 @@ internal sealed class RaylibTextures : IDisposable
         if (texture.Id == 0) return new TextureHandle(0, image.Width, image.Height);
         RL.GenTextureMipmaps(&texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Sprites are drawn whole, never tiled: repeating would let art at one edge bleed into the opposite one.
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
         var id = _nextId++;
         _textures[id] = texture;
         return new TextureHandle(id, image.Width, image.Height);

@@ -12,9 +12,9 @@ public static class BodyFollow
 {
     public static BodyState Correct(BodyState local, BodyState target, float dt, BodyFollowSettings settings)
     {
+        if (IsJump(local, target, settings)) return target;
         var error = target.Position - local.Position;
         var angleError = BodyStateBuffer.DeltaAngle(local.Rotation, target.Rotation);
-        if (error.Length() > settings.SnapDistance || MathF.Abs(angleError) > settings.SnapAngle) return target;
         var blend = settings.CorrectionTime <= 0 ? 1f : 1f - MathF.Exp(-dt / settings.CorrectionTime);
         return new BodyState(
             local.Position + error * blend,
@@ -22,4 +22,9 @@ public static class BodyFollow
             Vector2.Lerp(local.Velocity, target.Velocity, blend),
             local.AngularVelocity + (target.AngularVelocity - local.AngularVelocity) * blend);
     }
+
+    /// <summary>True when the copy is too far off to be steered back: it is put where the target is instead.</summary>
+    public static bool IsJump(BodyState local, BodyState target, BodyFollowSettings settings) =>
+        (target.Position - local.Position).Length() > settings.SnapDistance
+        || MathF.Abs(BodyStateBuffer.DeltaAngle(local.Rotation, target.Rotation)) > settings.SnapAngle;
 }

@@ -4,7 +4,8 @@ namespace Tumbletail.Services.Rooms.Body;
 
 /// <summary>
 /// The recent states of one remote body, and where it should be at a local time: between two samples it
-/// interpolates (cubic Hermite on positions and angles, using the streamed velocities, so paths stay smooth),
+/// interpolates (cubic Hermite on positions and angles, using the streamed velocities, so paths stay smooth;
+/// across a jump the velocities do not explain it holds the earlier sample until the later one is due),
 /// past the newest it runs on the last velocities for at most <see cref="BodyFollowSettings.MaxExtrapolation"/>.
 /// The owner's clock is mapped to ours by the smallest transit seen recently, which network jitter cannot shrink.
 /// Pure and single-threaded: feed it from the main thread.
@@ -48,8 +49,22 @@ public sealed class BodyStateBuffer(BodyFollowSettings? settings = null)
         var after = _samples.FindIndex(s => s.SentAt > time);
         var a = _samples[after - 1];
         var b = _samples[after];
-        state = Interpolate(a.State, b.State, (float)(b.SentAt - a.SentAt), (float)((time - a.SentAt) / (b.SentAt - a.SentAt)));
+        // A respawn or a teleport between two samples is shown as the jump it was, not as a slide through the level.
+        state = IsJump(a, b)
+            ? Extrapolate(a.State, Math.Min(time - a.SentAt, _settings.MaxExtrapolation))
+            : Interpolate(a.State, b.State, (float)(b.SentAt - a.SentAt), (float)((time - a.SentAt) / (b.SentAt - a.SentAt)));
         return true;
+    }
+
+    /// <summary>True when the owner's body got from one sample to the next by more than its velocities explain.</summary>
+    private bool IsJump(BodyStateSample a, BodyStateSample b)
+    {
+        var moving = a.State with
+        {
+            Velocity = (a.State.Velocity + b.State.Velocity) / 2,
+            AngularVelocity = (a.State.AngularVelocity + b.State.AngularVelocity) / 2,
+        };
+        return BodyFollow.IsJump(Extrapolate(moving, b.SentAt - a.SentAt), b.State, _settings);
     }
 
     public static BodyState Extrapolate(BodyState state, double seconds)

@@ -14,7 +14,7 @@ internal sealed class ShowcaseShape : Component, IDrawable
     /// <summary>Width and height in metres (a circle uses the width as its diameter).</summary>
     public Vector2 Size { get; init; } = Vector2.One;
 
-    public Color Fill { get; init; } = Color.White;
+    public Color Fill { get; set; } = Color.White;
     public Color Outline { get; init; } = Color.FromHex("#3B2A1A");
     public float OutlineWidth { get; init; } = 0.06f;
     public int SortingOrder { get; init; }

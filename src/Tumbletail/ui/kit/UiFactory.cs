@@ -35,12 +35,8 @@ public static class UiFactory
     {
         var rt = Element(name, parent);
         rt.SizeDelta = size;
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = fill ?? UiTheme.Panel;
-        image.CornerRadius = UiTheme.PanelRadius;
-        var outline = rt.GameObject.AddComponent<Outline>();
-        outline.EffectColor = rim ?? UiTheme.PanelRim;
-        outline.EffectDistance = new Vector2(UiTheme.RimWidth);
+        Rounded(rt, fill ?? UiTheme.Panel, UiTheme.PanelRadius);
+        Rim(rt, rim ?? UiTheme.PanelRim, UiTheme.RimWidth);
         return rt;
     }
 
@@ -61,12 +57,8 @@ public static class UiFactory
     {
         var rt = Element(name, parent);
         rt.SizeDelta = size;
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = fill;
-        image.CornerRadius = UiTheme.ButtonRadius;
-        var rim = rt.GameObject.AddComponent<Outline>();
-        rim.EffectColor = Darker(fill);
-        rim.EffectDistance = new Vector2(3);
+        Rounded(rt, fill, UiTheme.ButtonRadius);
+        Rim(rt, Darker(fill), 3);
         var label = Label(rt, "Text", text, UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, UiTheme.ButtonText);
         var shadow = label.GameObject.AddComponent<Outline>();
         shadow.EffectColor = UiTheme.TextShadow;
@@ -85,17 +77,11 @@ public static class UiFactory
         hit.Color = Color.Transparent; // the whole row answers the pointer
         var box = Element("Box", rt);
         box.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
-        var boxImage = box.GameObject.AddComponent<Image>();
-        boxImage.Color = UiTheme.Field;
-        boxImage.CornerRadius = 14;
-        var boxRim = box.GameObject.AddComponent<Outline>();
-        boxRim.EffectColor = UiTheme.FieldRim;
-        boxRim.EffectDistance = new Vector2(3);
+        var boxImage = Rounded(box, UiTheme.Field, 14);
+        Rim(box, UiTheme.FieldRim, 3);
         var check = Element("Checkmark", box);
         check.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
-        var checkImage = check.GameObject.AddComponent<Image>();
-        checkImage.Color = UiTheme.Success;
-        checkImage.CornerRadius = 9;
+        var checkImage = Rounded(check, UiTheme.Success, 9);
         var label = Label(rt, "Label", text, UiTheme.BodySize, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(left: 88);
         var toggle = rt.GameObject.AddComponent<Toggle>();
@@ -115,28 +101,19 @@ public static class UiFactory
         track.AnchorMin = new Vector2(0, 0.5f);
         track.AnchorMax = new Vector2(1, 0.5f);
         track.SizeDelta = new Vector2(0, 20);
-        var trackImage = track.GameObject.AddComponent<Image>();
-        trackImage.Color = UiTheme.Track;
-        trackImage.CornerRadius = 10;
+        Rounded(track, UiTheme.Track, 10);
         var fill = Element("Fill", track);
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0, 1);
         fill.Pivot = new Vector2(0, 0.5f);
         fill.SizeDelta = Vector2.Zero;
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = UiTheme.Primary;
-        fillImage.CornerRadius = 10;
-        fillImage.RaycastTarget = false;
+        Rounded(fill, UiTheme.Primary, 10).RaycastTarget = false;
         var handle = Element("Handle", rt);
         handle.AnchorMin = new Vector2(0, 0.5f);
         handle.AnchorMax = new Vector2(0, 0.5f);
         handle.SizeDelta = new Vector2(52, 52);
-        var handleImage = handle.GameObject.AddComponent<Image>();
-        handleImage.Color = UiTheme.Field;
-        handleImage.CornerRadius = 26;
-        var handleRim = handle.GameObject.AddComponent<Outline>();
-        handleRim.EffectColor = UiTheme.Primary;
-        handleRim.EffectDistance = new Vector2(4);
+        var handleImage = Rounded(handle, UiTheme.Field, 26);
+        Rim(handle, UiTheme.Primary, 4);
         var slider = rt.GameObject.AddComponent<Slider>();
         slider.TargetGraphic = handleImage;
         slider.FillRect = fill;
@@ -148,12 +125,8 @@ public static class UiFactory
     {
         var rt = Element(name, parent);
         rt.SizeDelta = size;
-        var back = rt.GameObject.AddComponent<Image>();
-        back.Color = UiTheme.Field;
-        back.CornerRadius = 18;
-        var rim = rt.GameObject.AddComponent<Outline>();
-        rim.EffectColor = UiTheme.FieldRim;
-        rim.EffectDistance = new Vector2(3);
+        Rounded(rt, UiTheme.Field, 18);
+        Rim(rt, UiTheme.FieldRim, 3);
         var area = Element("Text Area", rt).Stretch(20, 8, 20, 8);
         area.GameObject.AddComponent<RectMask>();
         var hint = Label(area, "Placeholder", placeholder, UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.InkSoft);
@@ -184,6 +157,21 @@ public static class UiFactory
         scroll.Viewport = viewport;
         scroll.Content = content;
         return scroll;
+    }
+
+    private static Image Rounded(RectTransform rt, Color color, float radius)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    private static void Rim(RectTransform rt, Color color, float width)
+    {
+        var outline = rt.GameObject.AddComponent<Outline>();
+        outline.EffectColor = color;
+        outline.EffectDistance = new Vector2(width);
     }
 
     private static Color Darker(Color c) => new((byte)(c.R * 0.75f), (byte)(c.G * 0.75f), (byte)(c.B * 0.75f), c.A);

@@ -20,8 +20,6 @@ namespace Tumbletail.Content.Templates.Bunny;
 /// </summary>
 internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
 {
-    private readonly SpriteCache _sprites = engine.Renderer.Sprites;
-
     public GameObject Build(string name, string? controllerTemplate)
     {
         var root = engine.CreateObject(name);
@@ -38,8 +36,10 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         headShape.Radius = 0.36f;
         headShape.Offset = new Vector2(0.05f, 0.8f);
         headShape.Friction = BodyFriction;
+        // A light head and heavy legs keep the weight low: the bunny sways back up like a roly-poly toy.
+        headShape.Density = HeadDensity;
         root.AddComponent<NetworkView>();
-        root.AddComponent<NetworkBodySync>();
+        root.AddComponent<NetworkBody>();
 
         var bunny = root.AddComponent<BunnyComponent>();
         bunny.forceJump = ForceJump;
@@ -52,7 +52,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         bunny.grabSound = BunnySoundsFor.Grab;
 
         var body = Part(root, "Sprite", Vector2.Zero);
-        bunny.spriteRenderer = Draw(body, look.Body, BunnyLook.BodyOrder, new Vector2(1f, 1.15f));
+        bunny.spriteRenderer = SpriteParts.Draw(body, look.Body, BunnyLook.BodyOrder, new Vector2(1f, 1.15f));
         bunny.neckParent = Part(root, "Neck", new Vector2(0.05f, 0.45f)).Transform;
 
         BuildLegs(root, bunny);
@@ -81,9 +81,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         var hold = root.AddComponent<DistanceJoint>();
         var paws = bunny.grabColliderChecker!.Transform.LocalPosition;
         hold.Anchor = new Vector2(paws.X, paws.Y);
-        hold.AutoConfigureConnectedAnchor = true;
         hold.MaxDistanceOnly = true;
-        hold.MaxDistance = GrabSlack;
         hold.Enabled = false;
         bunny.distanceJoint2D = hold;
         return root;
@@ -91,29 +89,35 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
 
     private void BuildLegs(GameObject root, BunnyComponent bunny)
     {
+        // The legs feel what is at the bunny's feet (to kick it) without taking part in its collisions.
         var legs = Part(root, "Legs", BunnyJoints.Legs);
-        var legsBox = legs.AddComponent<BoxCollider>();
-        legsBox.Size = new Vector2(0.6f, 0.24f);
-        legsBox.Offset = new Vector2(0, -0.08f);
-        legsBox.Friction = FeetFriction;
+        var legsArea = legs.AddComponent<BoxCollider>();
+        legsArea.Size = new Vector2(0.72f, 0.36f);
+        legsArea.Offset = new Vector2(0, -0.12f);
+        legsArea.IsTrigger = true;
         var bunnyLegs = legs.AddComponent<BunnyLegs>();
         bunnyLegs.bunny = bunny;
         bunnyLegs.pushSound = BunnySoundsFor.Push;
         bunny.bunnyLegs = bunnyLegs;
 
         var back = Part(legs, "LegBack", BunnyJoints.BackHip);
-        Draw(back, look.Leg, BunnyLook.BackLimbOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
+        SpriteParts.Draw(back, look.Leg, BunnyLook.BackLimbOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
         bunny.kneeParent = Part(back, "Foot", BunnyJoints.Foot).Transform;
         var front = Part(legs, "LegFront", BunnyJoints.FrontHip);
-        Draw(front, look.Leg, BunnyLook.FrontLegOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
+        SpriteParts.Draw(front, look.Leg, BunnyLook.FrontLegOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
         bunny.footsParent = Part(front, "Foot", BunnyJoints.Foot).Transform;
 
-        var feet = Part(root, "Feet", new Vector2(0, -0.69f));
-        var sole = feet.AddComponent<BoxCollider>();
-        sole.Size = new Vector2(0.5f, 0.06f);
+        // Flat feet with round toes and heels: the bunny stands steady, rocks back up from a small lean and keeps
+        // its footing while it leans far to aim a jump.
+        var feet = Part(root, "Feet", new Vector2(0, -0.6f));
+        var sole = feet.AddComponent<CapsuleCollider>();
+        sole.Size = new Vector2(0.66f, 0.26f);
+        sole.Direction = CapsuleDirection.Horizontal;
         sole.Friction = FeetFriction;
+        sole.Density = FeetDensity;
         var checker = feet.AddComponent<GroundChecker>();
         checker._collider2D = sole;
+        checker.graceTime = GroundGrace;
         checker.contactFilter2D = new ContactFilter().WithNormalAngle(90 - GroundSlope, 90 + GroundSlope);
         bunny.groundChecker = checker;
     }
@@ -123,12 +127,12 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         // Posed at rest from the start, so clothes made with the bunny are laid out on the limbs where they will be.
         var back = Part(root, "ArmBack", BunnyJoints.BackShoulder);
         back.Transform.LocalRotation = BunnyJoints.ArmRest + BunnyJoints.BackArmSpread;
-        Draw(back, look.Arm, BunnyLook.BackLimbOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
+        SpriteParts.Draw(back, look.Arm, BunnyLook.BackLimbOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
         bunny.elbowParent = Part(back, "Elbow", BunnyJoints.Elbow).Transform;
         bunny.wristParent = Part(back, "Paw", BunnyJoints.Paw).Transform;
         var front = Part(root, "ArmFront", BunnyJoints.FrontShoulder);
         front.Transform.LocalRotation = BunnyJoints.ArmRest;
-        Draw(front, look.Arm, BunnyLook.FrontArmOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
+        SpriteParts.Draw(front, look.Arm, BunnyLook.FrontArmOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
         bunny.glovesParent = Part(front, "Paw", BunnyJoints.Paw).Transform;
     }
 
@@ -137,7 +141,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         var head = Part(root, "Head", new Vector2(0.05f, 0.8f), GameLayers.BunnyParts);
         var rbHead = Swinging(head, HeadMass, new Vector2(0, -0.32f), body, HeadSwing, HeadStiffness, HeadDamping);
         head.AddComponent<CircleCollider>().Radius = 0.3f;
-        Draw(head, look.Head, BunnyLook.HeadOrder, Vector2.Zero);
+        SpriteParts.Draw(head, look.Head, BunnyLook.HeadOrder, Vector2.Zero);
         bunny.rbHead = rbHead;
         bunny.hatParent = Part(head, "Hat", new Vector2(0.02f, 0.3f)).Transform;
         Part(head, "Face", Vector2.Zero);
@@ -156,7 +160,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         var shape = ear.AddComponent<BoxCollider>();
         shape.Size = new Vector2(0.16f, 0.5f);
         shape.Offset = new Vector2(0, 0.27f);
-        Draw(ear, look.Ear, order, new Vector2(0.24f, 0.56f), new Vector2(0.5f, 0.04f));
+        SpriteParts.Draw(ear, look.Ear, order, new Vector2(0.24f, 0.56f), new Vector2(0.5f, 0.04f));
     }
 
     private static Rigidbody Swinging(GameObject part, float mass, Vector2 anchor, Rigidbody on, float swing, float stiffness, float damping)
@@ -183,16 +187,6 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         area.Radius = GrabReach;
         area.IsTrigger = true;
         bunny.grabColliderChecker = grab.AddComponent<ColliderChecking>();
-    }
-
-    private SpriteRenderer Draw(GameObject on, string sprite, int order, Vector2 size, Vector2? pivot = null)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = _sprites.Load(sprite);
-        renderer.SortingOrder = order;
-        renderer.Size = size;
-        if (pivot is { } p) renderer.Pivot = p;
-        return renderer;
     }
 
     private static GameObject Part(GameObject parent, string name, Vector2 at, int layer = GameLayers.Player)

@@ -32,7 +32,7 @@ public static class ClothesTemplates
         new("hat_straw", new(0.82f, 0.31f), new(0.5f, 0.22f)),
         new("hat_crown", new(0.36f, 0.27f), new(0.5f, 0.12f)),
         new("hat_pirate", new(0.76f, 0.36f), new(0.5f, 0.22f)),
-        new("hat_winter", new(0.8f, 0.62f), new(0.5f, 0.62f), ShowEars: false),
+        new("hat_winter", new(0.8f, 0.62f), new(0.5f, 0.5f), ShowEars: false),
         new("hat_knight", new(0.86f, 0.97f), new(0.5f, 0.72f), ShowEars: false, ShowFace: false),
     ];
 
@@ -102,12 +102,6 @@ public static class ClothesTemplates
         return part.Transform;
     }
 
-    private static void Draw(GameObject on, string id, Vector2 size, int order, Vector2? pivot)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = on.Engine.Renderer.Sprites.Load("sprites/clothes/" + id + ".svg");
-        renderer.Size = size;
-        renderer.SortingOrder = order;
-        if (pivot is { } p) renderer.Pivot = p;
-    }
+    private static void Draw(GameObject on, string id, Vector2 size, int order, Vector2? pivot) =>
+        SpriteParts.Draw(on, "sprites/clothes/" + id + ".svg", order, size, pivot);
 }
