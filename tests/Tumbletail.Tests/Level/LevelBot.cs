@@ -61,7 +61,9 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
         _sinceJump++;
         _sinceStart++;
 
-        while (_next < route.Count && at.X >= route[_next].X)
+        // A waypoint counts once the bunny has come down past it: where a hop lands is where the next one starts.
+        var onGround = _restingFor >= RestFrames;
+        while (onGround && _next < route.Count && at.X >= route[_next].X)
         {
             Trace.Add($"reached {route[_next].What} x={route[_next].X} at {at} t={engine.Time.Time:0.0}");
             _next++;

@@ -5,6 +5,23 @@ namespace Tumbletail.Tests.Level;
 /// <summary>A player's way through the story levels, played with the keyboard by a bot.</summary>
 public sealed class LevelBotTests
 {
+    private static readonly LevelBot.Waypoint ToTheCannon = new(95, 24f, "past the cannon");
+
+    /// <summary>
+    /// How a player goes through each level: hopping along, and before a gap creeping up to its edge with small hops,
+    /// so the big hop over it starts close to the edge.
+    /// </summary>
+    private static IReadOnlyList<LevelBot.Waypoint> Route(string level) => level switch
+    {
+        "Level 3" =>
+        [
+            new(16.5f, 24f, "before the first gap"), new(20.6f, 15f, "at its edge"),
+            new(57f, 24f, "before the second gap"), new(61.1f, 15f, "at its edge"),
+            ToTheCannon,
+        ],
+        _ => [ToTheCannon],
+    };
+
     [Theory]
     [InlineData("Level 1", "Level 2")]
     [InlineData("Level 2", "Level 3")]
@@ -13,11 +30,11 @@ public sealed class LevelBotTests
     {
         using var world = new LevelWorld(levelName: level);
         var carrot = world.Engine.Scenes.Active.Find("Carrot")!.GetComponent<Engine.Physics.Rigidbody>()!;
-        var bot = new LevelBot(world, [new LevelBot.Waypoint(95, 24f, "past the cannon")]) { Carrot = () => carrot.Position };
+        var bot = new LevelBot(world, Route(level)) { Carrot = () => carrot.Position };
 
         var menuShown = bot.PlayUntil(() => Finish.instance?.CompletedMenu?.GetComponent<LevelCompletedMenu>()?.Record != null, 100);
         var bunny = world.Manager!.myBunny;
-        Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}");
+        Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}; {string.Join("; ", bot.Trace)}");
 
         var menu = Finish.instance!.CompletedMenu!.GetComponent<LevelCompletedMenu>()!;
         var record = menu.Record!;
