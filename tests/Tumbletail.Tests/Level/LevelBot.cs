@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
+using Tumbletail.Level;
 
 namespace Tumbletail.Tests.Level;
 
@@ -9,7 +11,7 @@ namespace Tumbletail.Tests.Level;
 /// (where to go and how far to lean on the way there) and grabs the carrot when it passes it. It reads nothing of
 /// the game's state beyond what the screen shows.
 /// </summary>
-internal sealed class LevelBot(LevelWorld world, IReadOnlyList<LevelBot.Waypoint> route)
+internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IReadOnlyList<LevelBot.Waypoint> route)
 {
     /// <summary>Hop towards <paramref name="X"/> leaning <paramref name="Lean"/> degrees into the way (positive: to the right).</summary>
     public sealed record Waypoint(float X, float Lean, string What = "");
@@ -50,7 +52,7 @@ internal sealed class LevelBot(LevelWorld world, IReadOnlyList<LevelBot.Waypoint
     /// <summary>Looks at the screen and sets the keys for the next frame.</summary>
     public void Step()
     {
-        var manager = world.Manager;
+        var manager = LevelManager.instance;
         var bunny = manager?.myBunny;
         if (bunny == null || bunny.IsDestroyed || bunny.rb == null) { ReleaseAll(); return; }
         var at = bunny.rb.Position;
@@ -61,7 +63,7 @@ internal sealed class LevelBot(LevelWorld world, IReadOnlyList<LevelBot.Waypoint
 
         while (_next < route.Count && at.X >= route[_next].X)
         {
-            Trace.Add($"reached {route[_next].What} x={route[_next].X} at {at} t={world.Engine.Time.Time:0.0}");
+            Trace.Add($"reached {route[_next].What} x={route[_next].X} at {at} t={engine.Time.Time:0.0}");
             _next++;
         }
         // On the way up the bunny keeps its lean; falling, it straightens up, so it lands on its feet.
@@ -131,12 +133,12 @@ internal sealed class LevelBot(LevelWorld world, IReadOnlyList<LevelBot.Waypoint
         if (down)
         {
             _held.Add(key);
-            world.Script.Next.Press(key);
+            script.Next.Press(key);
         }
         else
         {
             _held.Remove(key);
-            world.Script.Next.Release(key);
+            script.Next.Release(key);
         }
     }
 
@@ -153,6 +155,8 @@ internal sealed class LevelBot(LevelWorld world, IReadOnlyList<LevelBot.Waypoint
         return degrees;
     }
 
+    public LevelBot(LevelWorld world, IReadOnlyList<Waypoint> route) : this(world.Engine, world.Script, route) { }
+
     /// <summary>Plays until <paramref name="done"/> holds or <paramref name="seconds"/> of game time have passed.</summary>
     public bool PlayUntil(Func<bool> done, float seconds)
     {
@@ -160,7 +164,7 @@ internal sealed class LevelBot(LevelWorld world, IReadOnlyList<LevelBot.Waypoint
         {
             if (done()) return true;
             Step();
-            world.Engine.RunFrame();
+            engine.RunFrame();
         }
         return done();
     }

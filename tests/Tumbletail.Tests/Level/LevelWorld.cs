@@ -38,12 +38,7 @@ internal sealed class LevelWorld : IDisposable
         // The remote config chain logs from a worker thread.
         Engine.Log.Written += (_, line) => { lock (Log) Log.Add(line); };
         Engine.Input.Source = Script;
-        Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        LarkmoorHost.Use(Engine);
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
-        BunnyTemplates.Register(Engine);
-        UiTemplates.Register(Engine.Templates);
-        var registered = LevelScenes.Register(Engine);
+        var registered = RegisterContent(Engine);
         beforeServices?.Invoke(Engine);
         Services = GameServiceSetup.Attach(Engine, settings);
         Services.Analytics.Logged += e => Events.Add(e);
@@ -69,6 +64,24 @@ internal sealed class LevelWorld : IDisposable
     public LevelManager? Manager => LevelManager.instance is { IsDestroyed: false } m ? m : null;
     public Bunny MyBunny => Manager!.myBunny!;
     public IRoomService Room => Engine.Services.Get<IRoomService>();
+
+    /// <summary>What the game's launcher gives an engine: the content, the level scenes and the game's services.</summary>
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine)
+    {
+        var registered = RegisterContent(engine);
+        GameServiceSetup.Attach(engine);
+        return registered;
+    }
+
+    private static IReadOnlyList<string> RegisterContent(GameEngine engine)
+    {
+        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        LarkmoorHost.Use(engine);
+        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.Register(engine);
+        UiTemplates.Register(engine.Templates);
+        return LevelScenes.Register(engine);
+    }
 
     /// <summary>Forgets what a previous game in this process left in the run-wide state.</summary>
     public static void ResetRunState()
