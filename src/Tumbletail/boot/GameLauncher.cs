@@ -104,6 +104,6 @@ internal static class GameLauncher
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
-                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot));
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null));
     }
 }

@@ -12,6 +12,9 @@ public abstract class GameServerRun : IAsyncLifetime
 
     protected RunningServer Server { get; private set; } = null!;
 
+    /// <summary>The test's own folder, removed after it.</summary>
+    protected string DataFolder => _folder;
+
     public async Task InitializeAsync() =>
         Server = await TumbletailServer.StartAsync("http://127.0.0.1:0",
             new Dictionary<string, string?> { ["DataFolder"] = Path.Combine(_folder, "server"), ["Logging:LogLevel:Default"] = "Warning" });

@@ -39,6 +39,7 @@ internal static class RoomLevelScene
         ctx.Create(Name).AddComponent(new RoomLevelSession
         {
             roomName = settings.Room, players = settings.Players, levelName = settings.Level, botName = settings.Bot,
+            stayToLastFrame = settings.StayToLastFrame,
         });
     }
 }

@@ -40,6 +40,11 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
     /// <summary>A bunny that keeps rocking is reported as it is after this long.</summary>
     public float maxRestWait = 10f;
     public float lingerSeconds = 2f;
+    /// <summary>
+    /// Never says it is done and never quits: the run ends at a last frame given from outside (a screenshot), and
+    /// the others wait for it, so its picture still shows their bunnies.
+    /// </summary>
+    public bool stayToLastFrame;
 
     protected override string LogName => "NetLevel";
 
@@ -120,19 +125,23 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
         }
         _stillFor = _bunnies.AllStill(StillSpeed, StillTurnSpeed) ? _stillFor + Engine.Time.FrameDeltaTime : 0;
         var waitedTooLong = now - _botDoneAt > maxRestWait;
+        if (stayToLastFrame) return;
         if (!_done && (_stillFor >= restSeconds || waitedTooLong))
         {
             _done = true;
             if (waitedTooLong) Engine.Log.Warning("NetLevel: the bunnies did not come to rest; reporting them as they are");
             Declare(DoneProperty);
         }
-        if (double.IsNaN(_quitAt) && _done && EveryoneDeclared(DoneProperty))
+        // A player who has gone (his run ended) holds nobody back.
+        if (double.IsNaN(_quitAt) && _done && (EveryoneDeclared(DoneProperty) || OthersGone()))
         {
             Engine.Log.Info(_bunnies.Line(ReportPrefix, "final", BunnyName));
             _quitAt = now + lingerSeconds;
         }
         if (now >= _quitAt) Engine.Quit();
     }
+
+    private static bool OthersGone() => Rooms.CurrentRoom!.Players.Values.All(p => p.IsLocal || p.IsInactive);
 
     /// <summary>The bunny's template name ("Bunny Yellow"), which tells the colour its player's actor number chose.</summary>
     private static string? BunnyName(NetworkView view) => view.Spawn?.TemplatePath is { } path ? path[(path.LastIndexOf('/') + 1)..] : null;
