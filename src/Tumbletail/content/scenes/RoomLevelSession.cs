@@ -106,7 +106,7 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
         {
             if (_bunnies.Bodies.Count < players) return;
             _everyoneHere = true;
-            Engine.Log.Info($"NetLevel: all {players} bunnies are here{(_bot != null ? $"; the scripted player '{botName}' plays" : "")}");
+            Engine.Log.Info($"NetLevel: the bunnies of all {players} players are here{(_bot != null ? $"; the scripted player '{botName}' plays" : "")}");
         }
         PlayAndFinish(level.myBunny, now);
     }
