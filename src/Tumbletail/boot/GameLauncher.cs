@@ -1,4 +1,4 @@
-using Tumbletail.Content.Levels;
+using Tumbletail.Content;
 using Tumbletail.Content.Scenes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
@@ -94,13 +94,10 @@ internal static class GameLauncher
 
     private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
     {
-        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
-        Content.Templates.UiTemplates.Register(engine.Templates);
         UiGalleryScene.Register(engine);
-        Content.Templates.Bunny.BunnyTemplates.Register(engine);
         BunnyPlayground.Register(engine);
-        LevelScenes.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,

@@ -85,6 +85,14 @@ public sealed class OnlineStart : BaseNetwork
 
     private void ConnectRooms()
     {
+        // A level started on its own has already gone offline and made its room; switching the room service now would
+        // take that room, and the player's bunny with it, away mid-play. The account stays signed in for the backend.
+        if (Rooms.OfflineMode && Rooms.InRoom)
+        {
+            State = OnlineStartState.Offline;
+            Engine.Log.Info("Signed in; the room service stays offline while this scene plays in its offline room.");
+            return;
+        }
         if (LarkmoorDB.currentUser is not { } user)
         {
             GoOffline("the backend has no user for this device");

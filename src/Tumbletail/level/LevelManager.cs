@@ -9,7 +9,7 @@ using Tumbletail.Engine.UI;
 using Tumbletail.LevelObjects;
 using Tumbletail.Network;
 using Tumbletail.Services.Analytics;
-using Tumbletail.Services.Chat;
+using Tumbletail.Chat;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Level;
@@ -92,7 +92,7 @@ public sealed partial class LevelManager : Component
         if (SceneName.Contains("Level", StringComparison.Ordinal))
             Engine.Preferences.SetInt(ATTEMPTS_NUMBER_KEY, Engine.Preferences.GetInt(ATTEMPTS_NUMBER_KEY, -1) + 1);
         if (InRoom) Room!.CurrentRoom!.SetOpen(false);
-        Engine.Services.Find<ChatClient>()?.SetOnlineStatus(PLAYING_STATUS);
+        if (ChatGame.instance != null) ChatGame.chatClient?.SetOnlineStatus(PLAYING_STATUS);
     }
 
     protected override void OnEnable()
@@ -104,7 +104,7 @@ public sealed partial class LevelManager : Component
     protected override void Start()
     {
         var offlineStart = false;
-        if (!InRoom && Engine.Services.Find<ChatClient>() == null)
+        if (!InRoom && ChatGame.instance == null)
         {
             // A level started on its own (without the boot scene) still gets a room and a bunny.
             Engine.Log.Info("Set Offline Mode");

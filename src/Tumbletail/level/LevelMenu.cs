@@ -1,5 +1,8 @@
 using Tumbletail.Engine.Audio;
+using Tumbletail.Chat;
+using Tumbletail.Economy;
 using Tumbletail.Engine.Core;
+using Tumbletail.Network;
 
 namespace Tumbletail.Level;
 
@@ -29,10 +32,21 @@ public sealed class LevelMenu : Component
         if (normalSnapshot != null) normalSnapshot.Mixer.TransitionTo(normalSnapshot, transitionSnapshotTime);
     }
 
-    /// <summary>Leaves the room; the room's departure brings the player back to the lobby.</summary>
+    /// <summary>Leaves the room through the room controller, which brings the player back to the lobby.</summary>
     public void LeaveRoom()
     {
         LevelManager.Resume();
-        Engine.Services.Find<Tumbletail.Services.Rooms.IRoomService>()?.LeaveRoom();
+        RoomController.LeaveRoom();
+    }
+
+    /// <summary>
+    /// Starts the penalty for leaving a game early and shows it to the party: the party's mode panels refuse to start
+    /// a game while any member's penalty runs.
+    /// </summary>
+    public void AddPenalty(TimelyUpdate timelyUpdate)
+    {
+        var started = timelyUpdate.UpdateDateTime();
+        if (ChatGame.instance?.chatLobby is { } lobby)
+            lobby.SetPlayerProperties(lobby.LocalPlayer, new Dictionary<string, object?> { [CustomChatLobby.EXIT_PENALTY] = TimelyUpdateText.Format(started) });
     }
 }

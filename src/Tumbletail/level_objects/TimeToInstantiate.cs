@@ -16,9 +16,6 @@ public sealed class TimeToInstantiate : Component
     public string rewardButtonPath = "";
     public Transform? parent;
 
-    /// <summary>Handed the new button so it records its reward under this component's key.</summary>
-    public static Action<GameObject, string>? SetButtonDateTimePath;
-
     public GameObject? Created { get; private set; }
 
     protected override void Start()
@@ -31,6 +28,11 @@ public sealed class TimeToInstantiate : Component
     {
         yield return Wait.RealSeconds(openInCurrentTime);
         Created = Engine.Templates.Instantiate(rewardButtonPath, parent: parent ?? Transform);
-        SetButtonDateTimePath?.Invoke(Created, dateTimePath);
+        // The button records its reward under this component's key, so the next start finds the rest period.
+        foreach (var component in Created.GetComponents<Component>())
+        {
+            var field = component.GetType().GetField(nameof(dateTimePath));
+            if (field?.FieldType == typeof(string)) field.SetValue(component, dateTimePath);
+        }
     }
 }

@@ -109,6 +109,26 @@ public sealed class OnlineStartTests : IAsyncLifetime
         Assert.StartsWith("77", _rooms.CurrentRoom!.Name);
     }
 
+    [Fact]
+    public async Task A_scene_already_playing_in_an_offline_room_keeps_its_room_and_objects_when_the_login_completes()
+    {
+        var url = await StartServerAsync();
+        var start = Begin(url);
+        // What a level started on its own does in its first frame: offline mode and an empty-named room.
+        BaseNetwork.SetOfflineMode();
+        Assert.True(_rooms.CreateRoom(""));
+        _engine.Templates.Register("Test/Crate", e => e.CreateObject("Crate"));
+        var crate = _rooms.Instantiate("Test/Crate", System.Numerics.Vector3.Zero, 0)!;
+
+        await UntilAsync(() => start.State != OnlineStartState.SigningIn && start.State != OnlineStartState.Connecting);
+
+        Assert.True(LarkmoorDB.IsAuth());
+        Assert.Equal(OnlineStartState.Offline, start.State);
+        Assert.True(_rooms.OfflineMode);
+        Assert.True(_rooms.InRoom);
+        Assert.False(((NetworkView)crate).IsDestroyed);
+    }
+
     private OnlineStart Begin(GameServerEndpoint endpoint)
     {
         UseBackendAt(endpoint);

@@ -36,10 +36,10 @@ public sealed class ABTestTests
     [InlineData("background_lobby", new[] { "green", "Blue" }, "green")]
     [InlineData("lobby_music", new[] { "aa", "bb" }, "aa")]
     [InlineData("no_such_key", new[] { "bb", "aa" }, "bb")]
-    public void The_variant_whose_id_equals_the_value_is_created_else_the_first(string key, string[] ids, string created)
+    public async Task The_variant_whose_id_equals_the_value_is_created_else_the_first(string key, string[] ids, string created)
     {
         using var game = Game();
-        Assert.True(game.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
+        await game.Services.RemoteConfigChain.Chain!.WaitAsync(TimeSpan.FromSeconds(10));
 
         var test = Create(game.Engine, key, ids);
 
@@ -49,11 +49,11 @@ public sealed class ABTestTests
     }
 
     [Fact]
-    public void A_test_created_before_the_defaults_are_set_creates_the_first_variant()
+    public async Task A_test_created_before_the_defaults_are_set_creates_the_first_variant()
     {
         ABTest? early = null;
         using var game = Game(engine => early = Create(engine, "level_music", "xx", "dd"));
-        Assert.True(game.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
+        await game.Services.RemoteConfigChain.Chain!.WaitAsync(TimeSpan.FromSeconds(10));
         var later = Create(game.Engine, "level_music", "xx", "dd");
 
         Assert.Equal("Variant xx", early!.Created!.Name);

@@ -22,11 +22,12 @@ public sealed class AnalyticsTriggerTests
         using var world = Level1();
         var area = Area(world, "Start Area");
 
+        var inside = new Vector2(area.Transform.Position2D.X, 1.2f);
         for (var i = 0; i < 2; i++)
         {
-            LevelWorld.Teleport(world.MyBunny, new Vector2(6, 1.2f));
+            LevelWorld.Teleport(world.MyBunny, inside);
             world.RunSeconds(0.3f);
-            LevelWorld.Teleport(world.MyBunny, new Vector2(1, 1.2f));
+            LevelWorld.Teleport(world.MyBunny, inside - new Vector2(4, 0));
             world.RunSeconds(0.3f);
         }
 
@@ -48,14 +49,15 @@ public sealed class AnalyticsTriggerTests
     {
         using var world = Level1();
         var area = Area(world, "Near Finish");
-        var stranger = world.Engine.Templates.Instantiate("Bunnies/Bunny Blue", new Vector3(50, 1.2f, 0)).GetComponent<Bunny>()!;
+        var inside = new Vector2(area.Transform.Position2D.X, 1.2f);
+        var stranger = world.Engine.Templates.Instantiate("Bunnies/Bunny Blue", new Vector3(inside, 0)).GetComponent<Bunny>()!;
 
         world.RunSeconds(0.5f);
         Assert.Contains(stranger, world.Manager!.bunnies);
         Assert.Empty(world.EventsNamed(TriggerEvent));
         Assert.False(area.isSend);
 
-        LevelWorld.Teleport(world.MyBunny, new Vector2(50, 1.2f));
+        LevelWorld.Teleport(world.MyBunny, inside);
         world.RunSeconds(0.3f);
         Assert.Equal("Near_Finish", Assert.Single(world.EventsNamed(TriggerEvent)).Parameters[0].Value);
     }

@@ -19,7 +19,7 @@ public class AnalyticsUploadTests
             beforeLoad: _ => LarkmoorDB.SetToken(token));
 
         game.Services.Analytics.LogEvent("first_start");
-        Assert.True(game.Services.Analytics.FlushAsync().Wait(TimeSpan.FromSeconds(10)));
+        await game.Services.Analytics.FlushAsync().WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(0, game.Services.Analytics.QueuedCount);
         var received = File.ReadAllLines(server.Analytics.FileFor(DateTimeOffset.UtcNow))

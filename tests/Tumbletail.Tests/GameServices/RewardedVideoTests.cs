@@ -16,10 +16,7 @@ public sealed class RewardedVideoTests
         LevelWorld.Teleport(world.MyBunny, new Vector2(6, 1));
         world.RunFrames(3);
         var dead = world.MyBunny;
-        dead.hp = 0;
-        Assert.True(world.RunUntil(() => dead.IsDestroyed, 3f));
-        world.RunFrames(2);
-        var offer = world.Engine.Scenes.Active.Roots.Select(r => r.GetComponent<RespawnButton>()).Single(r => r != null)!;
+        var offer = world.KillMyBunnyAndTakeOffer();
         var ads = world.Engine.Services.Get<IRewardedAdsService>();
         var overlay = world.Engine.Scenes.Persistent.Roots.Select(r => r.GetComponent<RewardedVideoOverlay>()).Single(o => o != null)!;
 

@@ -28,9 +28,7 @@ public sealed class CheckpointRespawnTests
         Assert.Equal(new[] { b, a }, world.Manager!.levelCheckPoints);
 
         var first = world.MyBunny;
-        first.hp = 0;
-        Assert.True(world.RunUntil(() => first.IsDestroyed, 3f));
-        var offer = world.Engine.Scenes.Active.Roots.Select(r => r.GetComponent<RespawnButton>()).Single(r => r != null)!;
+        var offer = world.KillMyBunnyAndTakeOffer();
         offer.Respawn(null);
         world.RunFrames(2);
 

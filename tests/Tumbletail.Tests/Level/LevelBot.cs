@@ -61,14 +61,18 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
         _sinceJump++;
         _sinceStart++;
 
-        while (_next < route.Count && at.X >= route[_next].X)
+        // A waypoint counts once the bunny has come down past it: where a hop lands is where the next one starts.
+        var onGround = _restingFor >= RestFrames;
+        while (onGround && _next < route.Count && at.X >= route[_next].X)
         {
             Trace.Add($"reached {route[_next].What} x={route[_next].X} at {at} t={engine.Time.Time:0.0}");
             _next++;
         }
         // On the way up the bunny keeps its lean; falling, it straightens up, so it lands on its feet.
         var falling = _sinceJump > AirFrames && bunny.rb.Velocity.Y < -VerticalRest * 2;
-        var lean = _next < route.Count && !falling ? route[_next].Lean : 0f;
+        // Landed but still sliding: stand up straight first, leaning into the slide tips the bunny over.
+        var sliding = _sinceJump > AirFrames && MathF.Abs(bunny.rb.Velocity.X) > SideRest * 1.5f && MathF.Abs(bunny.rb.Velocity.Y) < VerticalRest * 2;
+        var lean = _next < route.Count && !falling && !sliding ? route[_next].Lean : 0f;
         // The carrot held out in front pulls the bunny forward: it leans less to go as far.
         if (CarryingCarrot) lean *= CarryingLeanShare;
         // Stuck where the feet find no ground (balanced on an edge): rock to and fro until it tips off.

@@ -2,27 +2,59 @@ using Tumbletail.Level;
 
 namespace Tumbletail.Tests.Level;
 
-/// <summary>A player's way through the first story level, played with the keyboard by a bot.</summary>
+/// <summary>A player's way through the story levels, played with the keyboard by a bot.</summary>
 public sealed class LevelBotTests
 {
-    [Fact]
-    public void A_bot_on_the_keyboard_completes_Level_1_with_all_three_stars()
+    private static readonly LevelBot.Waypoint ToTheCannon = new(95, 24f, "past the cannon");
+
+    /// <summary>
+    /// How a player goes through each level: hopping along, and before a gap creeping up to its edge with small hops,
+    /// so the big hop over it starts close to the edge.
+    /// </summary>
+    private static IReadOnlyList<LevelBot.Waypoint> Route(string level) => level switch
     {
-        using var world = new LevelWorld(levelName: "Level 1");
+        "Level 3" =>
+        [
+            new(16.5f, 24f, "before the first gap"), new(20.6f, 15f, "at its edge"),
+            new(57f, 24f, "before the second gap"), new(61.1f, 15f, "at its edge"),
+            ToTheCannon,
+        ],
+        _ => [ToTheCannon],
+    };
+
+    [Theory]
+    [InlineData("Level 1", "Level 2")]
+    [InlineData("Level 2", "Level 3")]
+    [InlineData("Level 3", "")]
+    public void A_bot_on_the_keyboard_completes_the_level_with_all_three_stars(string level, string next)
+    {
+        using var world = new LevelWorld(levelName: level);
         var carrot = world.Engine.Scenes.Active.Find("Carrot")!.GetComponent<Engine.Physics.Rigidbody>()!;
-        var bot = new LevelBot(world, [new LevelBot.Waypoint(70, 24f, "past the cannon")]) { Carrot = () => carrot.Position };
+        var bot = new LevelBot(world, Route(level)) { Carrot = () => carrot.Position };
 
-        var menuShown = bot.PlayUntil(() => Finish.instance?.CompletedMenu?.GetComponent<LevelCompletedMenu>()?.Record != null, 75);
+        var menuShown = bot.PlayUntil(() => Finish.instance?.CompletedMenu?.GetComponent<LevelCompletedMenu>()?.Record != null, 100);
         var bunny = world.Manager!.myBunny;
-        Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}");
+        Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}; {string.Join("; ", bot.Trace)}");
 
-        var record = Finish.instance!.CompletedMenu!.GetComponent<LevelCompletedMenu>()!.Record!;
+        var menu = Finish.instance!.CompletedMenu!.GetComponent<LevelCompletedMenu>()!;
+        var record = menu.Record!;
         Assert.True(record is { time_star: true, carrot_star: true, life_star: true, is_completed: true },
             $"stars: time {record.time_star}, carrot {record.carrot_star}, life {record.life_star}; level time {world.Manager.stopwatchUI!.time:0.0} s");
         Assert.Equal(0f, world.Manager.myBunnyDieCount);
         Assert.True(bot.CarryingCarrot);
         Assert.Equal(2, world.Manager.levelCheckPoints.Count);
-        Assert.Equal(["Start Area", "First Checkpoint", "Spikes", "Near Finish"],
-            world.EventsNamed("level_event_trigger").Select(e => (string)e.Parameters[0].Value).Select(v => v.Replace('_', ' ')));
+        Assert.Equal(next, world.Manager.nextLevel);
+        Assert.Equal(next.Length > 0, menu.nextLevelButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_analytics_areas_of_Level_1_report_in_the_order_they_are_passed()
+    {
+        using var world = new LevelWorld(levelName: "Level 1");
+        var carrot = world.Engine.Scenes.Active.Find("Carrot")!.GetComponent<Engine.Physics.Rigidbody>()!;
+        var bot = new LevelBot(world, [new LevelBot.Waypoint(95, 24f)]) { Carrot = () => carrot.Position };
+        Assert.True(bot.PlayUntil(() => Finish.instance?.CompletedMenu != null, 100));
+        Assert.Equal(["Start_Area", "First_Checkpoint", "Spikes", "Near_Finish"],
+            world.EventsNamed("level_event_trigger").Select(e => (string)e.Parameters[0].Value));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Larkmoor;
 using Tumbletail.Character;
+using Tumbletail.Content;
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
@@ -38,9 +39,8 @@ internal sealed class LevelWorld : IDisposable
         // The remote config chain logs from a worker thread.
         Engine.Log.Written += (_, line) => { lock (Log) Log.Add(line); };
         Engine.Input.Source = Script;
-        var registered = RegisterContent(Engine);
-        beforeServices?.Invoke(Engine);
-        Services = GameServiceSetup.Attach(Engine, settings);
+        var registered = PrepareGame(Engine, out var services, settings, beforeServices);
+        Services = services;
         Services.Analytics.Logged += e => Events.Add(e);
         beforeLoad?.Invoke(Engine);
         if (level != null)
@@ -66,21 +66,18 @@ internal sealed class LevelWorld : IDisposable
     public IRoomService Room => Engine.Services.Get<IRoomService>();
 
     /// <summary>What the game's launcher gives an engine: the content, the level scenes and the game's services.</summary>
-    public static IReadOnlyList<string> PrepareGame(GameEngine engine)
-    {
-        var registered = RegisterContent(engine);
-        GameServiceSetup.Attach(engine);
-        return registered;
-    }
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine) => PrepareGame(engine, out _);
 
-    private static IReadOnlyList<string> RegisterContent(GameEngine engine)
+    /// <param name="beforeServices">Runs before the game's services are attached (to name a server, for example).</param>
+    public static IReadOnlyList<string> PrepareGame(GameEngine engine, out GameServiceSetup.Attached services,
+        GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
-        engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         LarkmoorHost.Use(engine);
         BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
-        BunnyTemplates.Register(engine);
-        UiTemplates.Register(engine.Templates);
-        return LevelScenes.Register(engine);
+        var registered = GameContent.Register(engine);
+        beforeServices?.Invoke(engine);
+        services = GameServiceSetup.Attach(engine, settings);
+        return registered;
     }
 
     /// <summary>Forgets what a previous game in this process left in the run-wide state.</summary>
@@ -118,6 +115,16 @@ internal sealed class LevelWorld : IDisposable
             body.AngularVelocity = 0;
             body.WakeUp();
         }
+    }
+
+    /// <summary>Kills the local player's bunny by its health and returns the try-again offer that opens for it.</summary>
+    public RespawnButton KillMyBunnyAndTakeOffer()
+    {
+        var bunny = MyBunny;
+        bunny.hp = 0;
+        Assert.True(RunUntil(() => bunny.IsDestroyed, 3f), "the bunny did not die");
+        RunFrames(2);
+        return Engine.Scenes.Active.Roots.Select(r => r.GetComponent<RespawnButton>()).Single(r => r != null)!;
     }
 
     /// <summary>True when the log holds exactly this line.</summary>

@@ -21,15 +21,6 @@ public sealed class PaidRespawnTests
         return world;
     }
 
-    private static RespawnButton DieAndTakeOffer(LevelWorld world)
-    {
-        var bunny = world.MyBunny;
-        bunny.hp = 0;
-        Assert.True(world.RunUntil(() => bunny.IsDestroyed, 3f));
-        world.RunFrames(2);
-        return world.Engine.Scenes.Active.Roots.Select(r => r.GetComponent<RespawnButton>()).Single(r => r != null)!;
-    }
-
     private static bool NotAllowedShown(LevelWorld world) =>
         world.Engine.Scenes.Persistent.Roots.Any(r => r.GetComponent<UIMessagePanel>()?.UIMainText?.Text == RespawnButton.NOT_ALLOWED_TEXT);
 
@@ -41,7 +32,7 @@ public sealed class PaidRespawnTests
         await using var online = await OnlinePlayer.StartAsync();
         using var world = LevelWithCheckpoint(e => online.SignIn(e, balance, enterRoom: true));
         Assert.False(world.Room.OfflineMode);
-        var offer = DieAndTakeOffer(world);
+        var offer = world.KillMyBunnyAndTakeOffer();
         Assert.Equal(paid ? "TryAgain" : "TryAgainAds", offer.Name);
         var dead = world.Manager!.myBunny;
 
@@ -71,7 +62,7 @@ public sealed class PaidRespawnTests
         await using var online = await OnlinePlayer.StartAsync();
         using var world = LevelWithCheckpoint(e => online.SignIn(e, 25, enterRoom: false));
         Assert.True(world.Room.OfflineMode);
-        var offer = DieAndTakeOffer(world);
+        var offer = world.KillMyBunnyAndTakeOffer();
         Assert.Equal("TryAgainAds", offer.Name);
         var dead = world.Manager!.myBunny;
 

@@ -13,8 +13,10 @@ namespace Tumbletail.Tests.Modes;
 /// <summary>The story rule: won when every living bunny sits in the cannon, lost when none is left.</summary>
 public sealed class StoryRulesTests
 {
-    private static readonly Vector2 InTheCannon = new(56, 1.4f);
-    private static readonly Vector2 OnCheckpointA = new(17.5f, 1.8f);
+    // Read from the level itself, so the tests follow the level's layout.
+    private static Vector2 InTheCannon => Finish.instance!.Transform.Position2D + new Vector2(0, 1.4f);
+    private static Vector2 OnCheckpointA(LevelWorld world) =>
+        world.Engine.Scenes.Active.Find("Checkpoint A")!.Transform.Position2D + new Vector2(0, 1.8f);
 
     private static LevelWorld Level1(GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null,
         Action<GameEngine>? beforeLoad = null) =>
@@ -152,7 +154,7 @@ public sealed class StoryRulesTests
     {
         using var world = Level1(new GameServiceSettings { VideoSeconds = 1f });
         var level = world.Manager!;
-        LevelWorld.Teleport(world.MyBunny, OnCheckpointA);
+        LevelWorld.Teleport(world.MyBunny, OnCheckpointA(world));
         Assert.True(world.RunUntil(() => level.levelCheckPoints.Count == 1, seconds: 2f));
         var first = world.MyBunny;
 
@@ -186,7 +188,7 @@ public sealed class StoryRulesTests
     {
         await using var server = await ServicesServer.StartAsync("{\"values\":{\"start_ad\":\"" + startAd + "\"}}");
         using var world = new LevelWorld(TestLevels.Flat(), beforeServices: engine => engine.Services.Set(server.Endpoint));
-        Assert.True(world.Services.RemoteConfigChain.Chain!.Wait(TimeSpan.FromSeconds(10)));
+        await world.Services.RemoteConfigChain.Chain!.WaitAsync(TimeSpan.FromSeconds(10));
         world.Engine.Preferences.SetInt(LevelManager.ATTEMPTS_NUMBER_KEY, storedAttempts);
         world.Engine.Scenes.Load("Level 1");
         Assert.True(world.RunUntil(() => world.Manager?.myBunny is { } b && world.Manager.bunnies.Contains(b), 2f));

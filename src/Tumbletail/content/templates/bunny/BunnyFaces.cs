@@ -45,10 +45,7 @@ public static class BunnyFaces
     {
         var part = engine.CreateObject(name);
         part.Transform.LocalPosition = new Vector3(at, 0);
-        var renderer = part.AddComponent<SpriteRenderer>();
-        renderer.Sprite = engine.Renderer.Sprites.Load("sprites/bunny/face/" + name + ".svg");
-        renderer.Size = size;
-        renderer.SortingOrder = BunnyLook.FaceOrder;
+        SpriteParts.Draw(part, "sprites/bunny/face/" + name + ".svg", BunnyLook.FaceOrder, size);
         return part;
     }
 }

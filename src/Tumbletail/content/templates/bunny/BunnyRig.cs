@@ -20,8 +20,6 @@ namespace Tumbletail.Content.Templates.Bunny;
 /// </summary>
 internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
 {
-    private readonly SpriteCache _sprites = engine.Renderer.Sprites;
-
     public GameObject Build(string name, string? controllerTemplate)
     {
         var root = engine.CreateObject(name);
@@ -54,7 +52,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         bunny.grabSound = BunnySoundsFor.Grab;
 
         var body = Part(root, "Sprite", Vector2.Zero);
-        bunny.spriteRenderer = Draw(body, look.Body, BunnyLook.BodyOrder, new Vector2(1f, 1.15f));
+        bunny.spriteRenderer = SpriteParts.Draw(body, look.Body, BunnyLook.BodyOrder, new Vector2(1f, 1.15f));
         bunny.neckParent = Part(root, "Neck", new Vector2(0.05f, 0.45f)).Transform;
 
         BuildLegs(root, bunny);
@@ -103,10 +101,10 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         bunny.bunnyLegs = bunnyLegs;
 
         var back = Part(legs, "LegBack", BunnyJoints.BackHip);
-        Draw(back, look.Leg, BunnyLook.BackLimbOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
+        SpriteParts.Draw(back, look.Leg, BunnyLook.BackLimbOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
         bunny.kneeParent = Part(back, "Foot", BunnyJoints.Foot).Transform;
         var front = Part(legs, "LegFront", BunnyJoints.FrontHip);
-        Draw(front, look.Leg, BunnyLook.FrontLegOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
+        SpriteParts.Draw(front, look.Leg, BunnyLook.FrontLegOrder, new Vector2(0.28f, 0.25f), new Vector2(0.38f, 0.9f));
         bunny.footsParent = Part(front, "Foot", BunnyJoints.Foot).Transform;
 
         // Flat feet with round toes and heels: the bunny stands steady, rocks back up from a small lean and keeps
@@ -129,12 +127,12 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         // Posed at rest from the start, so clothes made with the bunny are laid out on the limbs where they will be.
         var back = Part(root, "ArmBack", BunnyJoints.BackShoulder);
         back.Transform.LocalRotation = BunnyJoints.ArmRest + BunnyJoints.BackArmSpread;
-        Draw(back, look.Arm, BunnyLook.BackLimbOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
+        SpriteParts.Draw(back, look.Arm, BunnyLook.BackLimbOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
         bunny.elbowParent = Part(back, "Elbow", BunnyJoints.Elbow).Transform;
         bunny.wristParent = Part(back, "Paw", BunnyJoints.Paw).Transform;
         var front = Part(root, "ArmFront", BunnyJoints.FrontShoulder);
         front.Transform.LocalRotation = BunnyJoints.ArmRest;
-        Draw(front, look.Arm, BunnyLook.FrontArmOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
+        SpriteParts.Draw(front, look.Arm, BunnyLook.FrontArmOrder, new Vector2(0.2f, 0.38f), new Vector2(0.5f, 0.92f));
         bunny.glovesParent = Part(front, "Paw", BunnyJoints.Paw).Transform;
     }
 
@@ -143,7 +141,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         var head = Part(root, "Head", new Vector2(0.05f, 0.8f), GameLayers.BunnyParts);
         var rbHead = Swinging(head, HeadMass, new Vector2(0, -0.32f), body, HeadSwing, HeadStiffness, HeadDamping);
         head.AddComponent<CircleCollider>().Radius = 0.3f;
-        Draw(head, look.Head, BunnyLook.HeadOrder, Vector2.Zero);
+        SpriteParts.Draw(head, look.Head, BunnyLook.HeadOrder, Vector2.Zero);
         bunny.rbHead = rbHead;
         bunny.hatParent = Part(head, "Hat", new Vector2(0.02f, 0.3f)).Transform;
         Part(head, "Face", Vector2.Zero);
@@ -162,7 +160,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         var shape = ear.AddComponent<BoxCollider>();
         shape.Size = new Vector2(0.16f, 0.5f);
         shape.Offset = new Vector2(0, 0.27f);
-        Draw(ear, look.Ear, order, new Vector2(0.24f, 0.56f), new Vector2(0.5f, 0.04f));
+        SpriteParts.Draw(ear, look.Ear, order, new Vector2(0.24f, 0.56f), new Vector2(0.5f, 0.04f));
     }
 
     private static Rigidbody Swinging(GameObject part, float mass, Vector2 anchor, Rigidbody on, float swing, float stiffness, float damping)
@@ -189,16 +187,6 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
         area.Radius = GrabReach;
         area.IsTrigger = true;
         bunny.grabColliderChecker = grab.AddComponent<ColliderChecking>();
-    }
-
-    private SpriteRenderer Draw(GameObject on, string sprite, int order, Vector2 size, Vector2? pivot = null)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = _sprites.Load(sprite);
-        renderer.SortingOrder = order;
-        renderer.Size = size;
-        if (pivot is { } p) renderer.Pivot = p;
-        return renderer;
     }
 
     private static GameObject Part(GameObject parent, string name, Vector2 at, int layer = GameLayers.Player)

@@ -102,12 +102,6 @@ public static class ClothesTemplates
         return part.Transform;
     }
 
-    private static void Draw(GameObject on, string id, Vector2 size, int order, Vector2? pivot)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = on.Engine.Renderer.Sprites.Load("sprites/clothes/" + id + ".svg");
-        renderer.Size = size;
-        renderer.SortingOrder = order;
-        if (pivot is { } p) renderer.Pivot = p;
-    }
+    private static void Draw(GameObject on, string id, Vector2 size, int order, Vector2? pivot) =>
+        SpriteParts.Draw(on, "sprites/clothes/" + id + ".svg", order, size, pivot);
 }

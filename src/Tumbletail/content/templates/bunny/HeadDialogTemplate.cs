@@ -100,10 +100,6 @@ public static class HeadDialogTemplate
         var part = parent.Engine.CreateObject(name, parent.Transform);
         part.Transform.LocalPosition = new Vector3(at, 0);
         part.Transform.LocalRotation = lean;
-        var renderer = part.AddComponent<SpriteRenderer>();
-        renderer.Sprite = parent.Engine.Renderer.Sprites.Load(path);
-        renderer.Size = size;
-        renderer.SortingOrder = order;
-        if (pivot is { } p) renderer.Pivot = p;
+        SpriteParts.Draw(part, path, order, size, pivot);
     }
 }

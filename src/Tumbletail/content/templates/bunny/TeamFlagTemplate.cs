@@ -19,16 +19,8 @@ public static class TeamFlagTemplate
         flag.Transform.LocalRotation = 12f;
         var cloth = engine.CreateObject("Cloth", flag.Transform);
         cloth.Transform.LocalPosition = new Vector3(0.27f, 0.36f, 0);
-        Sprite(cloth, "sprites/flag/cloth.svg", BunnyLook.BackLimbOrder, new Vector2(0.5f, 0.36f));
-        Sprite(flag, "sprites/flag/pole.svg", BunnyLook.BackLimbOrder - 1, new Vector2(0.128f, 1f));
+        SpriteParts.Draw(cloth, "sprites/flag/cloth.svg", BunnyLook.BackLimbOrder, new Vector2(0.5f, 0.36f));
+        SpriteParts.Draw(flag, "sprites/flag/pole.svg", BunnyLook.BackLimbOrder - 1, new Vector2(0.128f, 1f));
         return flag;
-    }
-
-    private static void Sprite(GameObject on, string path, int order, Vector2 size)
-    {
-        var renderer = on.AddComponent<SpriteRenderer>();
-        renderer.Sprite = on.Engine.Renderer.Sprites.Load(path);
-        renderer.SortingOrder = order;
-        renderer.Size = size;
     }
 }
