@@ -14,6 +14,9 @@ namespace Tumbletail.Engine.Hosting;
 /// --server URL          the game server to use instead of the embedded one
 /// --profile NAME        a separate player (preferences, data) on the same machine
 /// --room NAME           the room a network scene joins or creates
+/// --level NAME          play this level with others in the room of --room (instead of --scene)
+/// --players N           how many players the room waits for before the level starts (2 to 16)
+/// --bot NAME            a scripted player presses the keys instead of the user
 /// --seed N              seed of the random source
 /// </code>
 /// Values may also be written as <c>--frames=120</c>.
@@ -30,6 +33,9 @@ public sealed partial record EngineCommandLine
     public Uri? Server { get; init; }
     public string? Profile { get; init; }
     public string? Room { get; init; }
+    public string? Level { get; init; }
+    public int? Players { get; init; }
+    public string? Bot { get; init; }
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -37,7 +43,7 @@ public sealed partial record EngineCommandLine
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 
     public const string Usage =
-        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--profile NAME] [--room NAME] [--seed N]";
+        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--profile NAME] [--room NAME] [--level NAME] [--players N] [--bot NAME] [--seed N]";
 
     /// <summary>Parses the arguments; a malformed or unknown one fails with a message meant for the user.</summary>
     public static EngineCommandLine Parse(IReadOnlyList<string> args)
@@ -69,6 +75,9 @@ public sealed partial record EngineCommandLine
                 "--server" => result with { Server = ServerUrl(Value()) },
                 "--profile" => result with { Profile = ProfileName(Value()) },
                 "--room" => result with { Room = NonEmpty(arg, Value()) },
+                "--level" => result with { Level = NonEmpty(arg, Value()) },
+                "--players" => result with { Players = PlayerCount(Value()) },
+                "--bot" => result with { Bot = NonEmpty(arg, Value()) },
                 "--seed" => result with { Seed = Int(arg, Value()) },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
@@ -76,6 +85,8 @@ public sealed partial record EngineCommandLine
         }
         if (result.Headless && result.ScreenshotPath != null)
             throw new CommandLineException("--screenshot needs a window; leave out --headless.");
+        if (result.Level != null && result.Scene != null)
+            throw new CommandLineException("--level starts its own scene; leave out --scene.");
         return result;
     }
 
@@ -97,6 +108,13 @@ public sealed partial record EngineCommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{option} needs a whole number, not '{value}'.");
+
+    /// <summary>A room holds at most 16 players; one alone needs no room to wait in.</summary>
+    private static int PlayerCount(string value)
+    {
+        var n = Int("--players", value);
+        return n is >= 2 and <= 16 ? n : throw new CommandLineException($"--players takes 2 to 16, not {n}.");
+    }
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{option} needs a value.") : value;

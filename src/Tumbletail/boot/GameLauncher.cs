@@ -32,7 +32,12 @@ internal static class GameLauncher
         var engine = host.CreateEngine();
         RegisterContent(engine, commandLine);
 
-        var scene = commandLine.Scene ?? EngineShowcaseScene.Name;
+        if (RoomLevelProblem(commandLine, engine) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return EngineHost.ExitUsage;
+        }
+        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? EngineShowcaseScene.Name;
         if (!engine.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'.");
@@ -77,6 +82,16 @@ internal static class GameLauncher
         return embedded;
     }
 
+    /// <summary>What is wrong with the options of a level played together, or null.</summary>
+    private static string? RoomLevelProblem(EngineCommandLine commandLine, GameEngine engine)
+    {
+        if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
+        if (commandLine.Bot is { } bot && !HopBot.Routines.ContainsKey(bot))
+            return $"There is no scripted player '{bot}'; there are: {string.Join(", ", HopBot.Routines.Keys)}.";
+        if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
+        return null;
+    }
+
     private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
     {
         GameContent.Register(engine);
@@ -84,5 +99,8 @@ internal static class GameLauncher
         UiGalleryScene.Register(engine);
         BunnyPlayground.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
+        if (commandLine.Level is { } level)
+            RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null));
     }
 }

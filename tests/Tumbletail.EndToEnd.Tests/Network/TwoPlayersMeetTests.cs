@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tumbletail.Server;
 
 namespace Tumbletail.EndToEnd.Tests.Network;
 
@@ -7,44 +6,23 @@ namespace Tumbletail.EndToEnd.Tests.Network;
 /// Two separate headless game processes on one real server: they meet in a named room of the network check scene,
 /// each pushes its own crate about, and at the end both report the same resting place for both crates.
 /// </summary>
-public sealed class TwoPlayersMeetTests : IAsyncLifetime
+public sealed class TwoPlayersMeetTests : GameServerRun
 {
     /// <summary>An upper bound only: the scene quits by itself once both crates have come to rest (about 15 s).</summary>
     private const int FrameLimit = 60 * 120;
     private static readonly TimeSpan ProcessTimeout = TimeSpan.FromSeconds(180);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("tumbletail-e2e-net-").FullName;
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await TumbletailServer.StartAsync("http://127.0.0.1:0",
-            new Dictionary<string, string?> { ["DataFolder"] = Path.Combine(_folder, "server"), ["Logging:LogLevel:Default"] = "Warning" });
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // left to the system's temporary-file cleaning
-        }
-    }
-
     [Fact]
     public async Task Two_game_processes_meet_in_one_room_and_see_both_crates_move_alike()
     {
-        var room = "e2e-" + Guid.NewGuid().ToString("N")[..8];
+        var room = NewRoomName();
 
         var runs = await Task.WhenAll(PlayAsync(room, "a"), PlayAsync(room, "b"));
 
         var reports = runs.Select(run =>
         {
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            var final = PlaygroundReport.Final(run.Output);
+            var final = BodyReport.Final(run.Output, BodyReport.PlaygroundFinal);
             Assert.True(final.Count == 2, $"the final line should show both crates:\n{run.Output}");
             return final;
         }).ToList();
@@ -62,17 +40,6 @@ public sealed class TwoPlayersMeetTests : IAsyncLifetime
         }
     }
 
-    private Task<GameProcess.Result> PlayAsync(string room, string profile)
-    {
-        var data = Directory.CreateDirectory(Path.Combine(_folder, profile)).FullName;
-        return GameProcess.RunAsync(
-            ["--headless", "--server", _server.BaseUrl, "--scene", "NetPlayground", "--room", room, "--frames", FrameLimit.ToString(), "--profile", profile],
-            window: false, ProcessTimeout, environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
-    }
-
-    private static float AngleBetween(float a, float b)
-    {
-        var delta = (b - a) % 360f;
-        return delta > 180 ? delta - 360 : delta < -180 ? delta + 360 : delta;
-    }
+    private Task<GameProcess.Result> PlayAsync(string room, string profile) =>
+        PlayAsync(profile, ["--headless", "--scene", "NetPlayground", "--room", room, "--frames", FrameLimit.ToString()], ProcessTimeout);
 }

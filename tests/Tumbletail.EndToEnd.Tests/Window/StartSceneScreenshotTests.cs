@@ -53,6 +53,9 @@ public class StartSceneScreenshotTests
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--scene", "NoSuchScene", "--headless")]
+    [InlineData("--level", "Level 99", "--headless")]
+    [InlineData("--level", "Level 1", "--bot", "nobody", "--headless")]
+    [InlineData("--bot", "hopper", "--headless")]
     public async Task A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         var run = await GameProcess.RunAsync(args, window: false);

@@ -3,7 +3,6 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Network;
-using Tumbletail.Protocol.Rooms;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Content.Scenes;
@@ -14,16 +13,16 @@ namespace Tumbletail.Content.Scenes;
 /// crate has come to rest and every player has said so (a player property), it writes a final line, and quits a
 /// little later, so that each machine's last line shows the same resting crates.
 /// </summary>
-internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
+internal sealed class NetPlayground : NamedRoomVisitor, IFixedUpdatable
 {
     public const string DoneProperty = "np_done";
+    public const string ReportPrefix = "NetPlayground ";
 
     private const float StillSpeed = 0.02f;
     private const float StillTurnSpeed = 2f;
 
-    private readonly List<NetworkBody> _crates = [];
-    private readonly Dictionary<int, Vector2> _firstSeen = [];
-    private bool _entering;
+    private readonly NetworkBodyWatch _crates = new();
+    private readonly List<NetworkBody> _found = [];
     private Rigidbody? _own;
     private double _pushUntil = double.NaN;
     private double _nextPush;
@@ -32,8 +31,6 @@ internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
     private bool _done;
     private double _quitAt = double.NaN;
 
-    public string roomName = NetPlaygroundScene.DefaultRoom;
-    public int players = 2;
     public float pushSeconds = 4f;
     public float pushInterval = 0.8f;
     public Vector2 pushSpeed = new(2.5f, 5f);
@@ -41,28 +38,9 @@ internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
     public float lingerSeconds = 2f;
     public bool quitWhenDone = true;
 
-    protected override void Start()
-    {
-        if (Rooms.IsConnectedAndReady) Enter();
-    }
+    public NetPlayground() => roomName = NetPlaygroundScene.DefaultRoom;
 
-    public override void OnConnectedToMaster()
-    {
-        if (!Rooms.InRoom) Enter();
-    }
-
-    public override void OnJoinRoomFailed(short returnCode, string message)
-    {
-        if (returnCode == RoomReturnCode.RoomNotFound) Rooms.CreateRoom(roomName, Options());
-        else Engine.Log.Warning($"NetPlayground: joining room '{roomName}' failed: {returnCode} {message}");
-    }
-
-    public override void OnCreateRoomFailed(short returnCode, string message)
-    {
-        // The other player created it a moment earlier.
-        if (returnCode == RoomReturnCode.RoomNameTaken) Rooms.JoinRoom(roomName);
-        else Engine.Log.Warning($"NetPlayground: creating room '{roomName}' failed: {returnCode} {message}");
-    }
+    protected override string LogName => "NetPlayground";
 
     public override void OnJoinedRoom()
     {
@@ -80,29 +58,31 @@ internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
     {
         if (!Rooms.InRoom || _own == null) return;
         var now = Engine.Time.Time;
-        FindCrates();
+        _found.Clear();
+        Engine.Scenes.Active.CollectComponents(_found);
+        _crates.Refresh(_found);
         if (now >= _nextReport)
         {
             _nextReport = now + 1;
-            Engine.Log.Info(NetPlaygroundReport.Line($"t={now:F0}", _crates, _firstSeen));
+            Engine.Log.Info(_crates.Line(ReportPrefix, $"t={now:F0}"));
         }
         if (double.IsNaN(_pushUntil))
         {
-            if (Rooms.CurrentRoom!.PlayerCount < players || _crates.Count < players) return;
+            if (Rooms.CurrentRoom!.PlayerCount < players || _crates.Bodies.Count < players) return;
             Engine.Log.Info("NetPlayground: everyone is here; pushing");
             _pushUntil = Engine.Time.FixedTime + pushSeconds;
             _nextPush = Engine.Time.FixedTime;
         }
         if (Engine.Time.FixedTime < _pushUntil) return;
-        _stillFor = _crates.TrueForAll(IsStill) ? _stillFor + Engine.Time.FrameDeltaTime : 0;
+        _stillFor = _crates.AllStill(StillSpeed, StillTurnSpeed) ? _stillFor + Engine.Time.FrameDeltaTime : 0;
         if (!_done && _stillFor >= restSeconds)
         {
             _done = true;
-            Rooms.SetPlayerProperties(Rooms.LocalPlayer!, new Dictionary<string, object?> { [DoneProperty] = true });
+            Declare(DoneProperty);
         }
-        if (double.IsNaN(_quitAt) && _done && EveryoneDone())
+        if (double.IsNaN(_quitAt) && _done && EveryoneDeclared(DoneProperty))
         {
-            Engine.Log.Info(NetPlaygroundReport.Line("final", _crates, _firstSeen));
+            Engine.Log.Info(_crates.Line(ReportPrefix, "final"));
             _quitAt = now + lingerSeconds;
         }
         if (quitWhenDone && now >= _quitAt) Engine.Quit();
@@ -113,25 +93,6 @@ internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
     {
         var time = Engine.Time.FixedTime;
         if (_own != null && time < _pushUntil && time >= _nextPush) Push();
-    }
-
-    private void Enter()
-    {
-        if (_entering) return;
-        _entering = true;
-        Engine.Log.Info($"NetPlayground: going to room '{roomName}'{(Rooms.OfflineMode ? " (offline)" : "")}");
-        if (Rooms.OfflineMode) Rooms.CreateRoom(roomName, Options());
-        else Rooms.JoinRoom(roomName);
-    }
-
-    private RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false };
-
-    private void FindCrates()
-    {
-        _crates.Clear();
-        Engine.Scenes.Active.CollectComponents(_crates);
-        _crates.RemoveAll(c => c.body == null || c.GetComponent<NetworkView>() is not { ViewId: > 0 });
-        foreach (var crate in _crates) _firstSeen.TryAdd(crate.GetComponent<NetworkView>()!.ViewId, crate.body!.Position);
     }
 
     /// <summary>Odd players start on the left, even ones on the right, further out from the third on.</summary>
@@ -147,14 +108,5 @@ internal sealed class NetPlayground : BaseNetwork, IFixedUpdatable
         var below = _own.WorldCenterOfMass - new Vector2(0, NetPlaygroundTemplates.CrateSize / 4);
         _own.AddImpulseAtPosition(new Vector2(side * pushSpeed.X, pushSpeed.Y) * _own.Mass, below);
         _nextPush += pushInterval;
-    }
-
-    private static bool IsStill(NetworkBody crate) =>
-        crate.body!.Velocity.Length() < StillSpeed && MathF.Abs(crate.body.AngularVelocity) < StillTurnSpeed;
-
-    private bool EveryoneDone()
-    {
-        var room = Rooms.CurrentRoom!;
-        return room.PlayerCount >= players && room.Players.Values.All(p => p.CustomProperties.TryGetValue(DoneProperty, out var v) && v is true);
     }
 }
