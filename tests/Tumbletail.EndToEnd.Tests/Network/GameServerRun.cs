@@ -41,6 +41,28 @@ public abstract class GameServerRun : IAsyncLifetime
             window, timeout, environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
     }
 
+    /// <summary>
+    /// The final lines of two players' runs: each run ended well and shows <paramref name="count"/> bodies, the same
+    /// ones for both, and each player owns exactly one of them.
+    /// </summary>
+    private protected static (Dictionary<int, BodyReport> A, Dictionary<int, BodyReport> B, BodyReport OwnA, BodyReport OwnB) FinalReports(
+        GameProcess.Result[] runs, string prefix, int count)
+    {
+        var reports = runs.Select(run =>
+        {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            var final = BodyReport.Final(run.Output, prefix);
+            Assert.True(final.Count == count, $"the final line should show {count} bodies:\n{run.Output}");
+            return final;
+        }).ToList();
+        var (a, b) = (reports[0], reports[1]);
+        Assert.Equal(a.Keys.Order(), b.Keys.Order());
+        var ownA = Assert.Single(a.Values, r => r.Mine);
+        var ownB = Assert.Single(b.Values, r => r.Mine);
+        Assert.NotEqual(ownA.Owner, ownB.Owner);
+        return (a, b, ownA, ownB);
+    }
+
     protected static string NewRoomName() => "e2e-" + Guid.NewGuid().ToString("N")[..8];
 
     protected static float AngleBetween(float a, float b)

@@ -19,18 +19,7 @@ public sealed class TwoPlayersMeetTests : GameServerRun
 
         var runs = await Task.WhenAll(PlayAsync(room, "a"), PlayAsync(room, "b"));
 
-        var reports = runs.Select(run =>
-        {
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            var final = BodyReport.Final(run.Output, BodyReport.PlaygroundFinal);
-            Assert.True(final.Count == 2, $"the final line should show both crates:\n{run.Output}");
-            return final;
-        }).ToList();
-        var (a, b) = (reports[0], reports[1]);
-        Assert.Equal(a.Keys.Order(), b.Keys.Order());
-        var ownA = Assert.Single(a.Values, r => r.Mine);
-        var ownB = Assert.Single(b.Values, r => r.Mine);
-        Assert.NotEqual(ownA.ViewId, ownB.ViewId);
+        var (a, b, ownA, ownB) = FinalReports(runs, BodyReport.PlaygroundFinal, count: 2);
         foreach (var own in new[] { ownA, ownB })
             Assert.True(Vector2.Distance(own.At, own.From) > 1f, $"crate {own.ViewId} was hardly pushed: from {own.From} to {own.At}");
         foreach (var id in a.Keys)

@@ -23,18 +23,7 @@ public sealed class TwoPlayersPlayLevelTests : GameServerRun
 
         var runs = await Task.WhenAll(PlayAsync(room, "a"), PlayAsync(room, "b"));
 
-        var reports = runs.Select(run =>
-        {
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            var final = BodyReport.Final(run.Output, BodyReport.LevelFinal);
-            Assert.True(final.Count == 2, $"the final line should show both bunnies:\n{run.Output}");
-            return final;
-        }).ToList();
-        var (a, b) = (reports[0], reports[1]);
-        Assert.Equal(a.Keys.Order(), b.Keys.Order());
-        var ownA = Assert.Single(a.Values, r => r.Mine);
-        var ownB = Assert.Single(b.Values, r => r.Mine);
-        Assert.NotEqual(ownA.Owner, ownB.Owner);
+        var (a, b, ownA, ownB) = FinalReports(runs, BodyReport.LevelFinal, count: 2);
 
         foreach (var own in new[] { ownA, ownB })
         {

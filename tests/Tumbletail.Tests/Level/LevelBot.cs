@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Content.Scenes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Level;
@@ -35,7 +36,7 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
     private const int GiveUpCarrotFrames = 180;
     private const float CarryingLeanShare = 0.7f;
 
-    private readonly HashSet<Key> _held = [];
+    private readonly ScriptedKeys _keys = new(script);
     private int _next;
     private int _restingFor;
     private int _sinceJump = 999;
@@ -81,22 +82,22 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
 
         // Leaning right is turning clockwise: a negative rotation. Turn towards the lean at a speed that falls off
         // near it, so the bunny does not swing past and topple.
-        var error = Wrap(-lean - bunny.rb.Rotation);
+        var error = ScriptedKeys.Wrap(-lean - bunny.rb.Rotation);
         var wanted = Math.Clamp(error * TurnGain, -MaxTurn, MaxTurn);
         var spin = bunny.rb.AngularVelocity;
-        Set(Key.A, spin < wanted - SpinTolerance);
-        Set(Key.D, spin > wanted + SpinTolerance);
+        _keys.Set(Key.A, spin < wanted - SpinTolerance);
+        _keys.Set(Key.D, spin > wanted + SpinTolerance);
 
         // Jump as the lean is reached, while the feet are still down; a bunny that fell on its side pushes off from there.
         // It waits for the bunny to slow down, too: a run of quick hops builds up speed until a landing topples it.
         var settled = MathF.Abs(bunny.rb.Velocity.Y) < VerticalRest && MathF.Abs(bunny.rb.Velocity.X) < SideRest;
-        var onSide = MathF.Abs(Wrap(bunny.rb.Rotation)) > 60f && _restingFor >= RestFrames;
+        var onSide = MathF.Abs(ScriptedKeys.Wrap(bunny.rb.Rotation)) > 60f && _restingFor >= RestFrames;
         // Against a wall the lean cannot be reached: after a while it jumps as it is.
         var stuck = _restingFor > StuckFrames;
         // A carrot in reach is taken before setting off.
         var waitForCarrot = Carrot?.Invoke() is { } nearby && !CarryingCarrot && Vector2.Distance(at, nearby) < 1.5f && _sinceStart < GiveUpCarrotFrames;
         var jump = !RouteDone && !waitForCarrot && _sinceJump > JumpInterval && settled && (MathF.Abs(error) <= LeanTolerance * 1.5f || onSide || stuck);
-        Set(Key.Space, jump);
+        _keys.Set(Key.Space, jump);
         if (jump)
         {
             _sinceJump = 0;
@@ -113,7 +114,7 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
         if (Carrot?.Invoke() is not { } carrot) return;
         var paws = bunny.Transform.TransformPoint(new Vector2(0.5f, 0.05f));
         var inPaws = Vector2.Distance(paws, carrot) < InPawsDistance;
-        var holding = _held.Contains(Key.LeftShift);
+        var holding = _keys.IsHeld(Key.LeftShift);
         _keptPace = holding && inPaws ? _keptPace + 1 : 0;
         _holdingFor = holding ? _holdingFor + 1 : 0;
         if (_keptPace > KeptPaceFrames) CarryingCarrot = true;
@@ -122,42 +123,16 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
             if (Vector2.Distance(at, carrot) > LostDistance)
             {
                 CarryingCarrot = false;
-                Set(Key.LeftShift, false);
+                _keys.Set(Key.LeftShift, false);
             }
             return;
         }
         var inReach = Vector2.Distance(paws, carrot) < GrabReach;
-        if (!holding && inReach) Set(Key.LeftShift, true);
-        else if (holding && _holdingFor > RegrabFrames && !inPaws) Set(Key.LeftShift, false);
+        if (!holding && inReach) _keys.Set(Key.LeftShift, true);
+        else if (holding && _holdingFor > RegrabFrames && !inPaws) _keys.Set(Key.LeftShift, false);
     }
 
-    private void Set(Key key, bool down)
-    {
-        if (down == _held.Contains(key)) return;
-        if (down)
-        {
-            _held.Add(key);
-            script.Next.Press(key);
-        }
-        else
-        {
-            _held.Remove(key);
-            script.Next.Release(key);
-        }
-    }
-
-    public void ReleaseAll()
-    {
-        foreach (var key in _held.ToList()) Set(key, false);
-    }
-
-    private static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f) degrees -= 360f;
-        if (degrees < -180f) degrees += 360f;
-        return degrees;
-    }
+    public void ReleaseAll() => _keys.ReleaseAll();
 
     public LevelBot(LevelWorld world, IReadOnlyList<Waypoint> route) : this(world.Engine, world.Script, route) { }
 

@@ -33,7 +33,7 @@ internal sealed class HopBot(ScriptedInputSource script, float lean, int hops)
     private const int SettleFrames = 90;
     private const int GiveUpStandingFrames = 300;
 
-    private readonly HashSet<Key> _held = [];
+    private readonly ScriptedKeys _keys = new(script);
     private int _hops;
     private int _sinceJump = JumpInterval;
     private int _restingFor;
@@ -55,20 +55,20 @@ internal sealed class HopBot(ScriptedInputSource script, float lean, int hops)
         var settled = MathF.Abs(rb.Velocity.Y) < VerticalRest && MathF.Abs(rb.Velocity.X) < SideRest;
         // Leaning right is turning clockwise, a negative rotation. The turn slows near the lean, so the bunny does
         // not swing past it and topple. After the last hop it straightens up, to come to rest on its feet.
-        var error = Wrap((_hops < hops ? -lean : 0f) - rb.Rotation);
+        var error = ScriptedKeys.Wrap((_hops < hops ? -lean : 0f) - rb.Rotation);
         var wanted = Math.Clamp(error * TurnGain, -MaxTurn, MaxTurn);
-        Set(Key.A, rb.AngularVelocity < wanted - SpinTolerance);
-        Set(Key.D, rb.AngularVelocity > wanted + SpinTolerance);
+        _keys.Set(Key.A, rb.AngularVelocity < wanted - SpinTolerance);
+        _keys.Set(Key.D, rb.AngularVelocity > wanted + SpinTolerance);
         if (_hops >= hops)
         {
             Reach(settled);
             var upright = MathF.Abs(error) <= LeanTolerance || _sinceJump > GiveUpStandingFrames;
-            Done = _sinceJump > SettleFrames && settled && upright && !_held.Contains(Key.LeftShift);
-            if (Done) ReleaseAll();
+            Done = _sinceJump > SettleFrames && settled && upright && !_keys.IsHeld(Key.LeftShift);
+            if (Done) _keys.ReleaseAll();
             return;
         }
         Reach(settled);
-        var ready = _sinceJump > JumpInterval && settled && _reachedSinceJump && !_held.Contains(Key.LeftShift);
+        var ready = _sinceJump > JumpInterval && settled && _reachedSinceJump && !_keys.IsHeld(Key.LeftShift);
         // Against something it cannot lean past, it hops as it is after a while.
         if (ready && (MathF.Abs(error) <= LeanTolerance || _restingFor > StuckFrames)) Hop();
     }
@@ -76,52 +76,25 @@ internal sealed class HopBot(ScriptedInputSource script, float lean, int hops)
     /// <summary>Once landed after a hop, holds the grab key for a moment, then lets go.</summary>
     private void Reach(bool settled)
     {
-        if (_held.Contains(Key.LeftShift))
+        if (_keys.IsHeld(Key.LeftShift))
         {
-            if (++_reachingFor > ReachFrames) Set(Key.LeftShift, false);
+            if (++_reachingFor > ReachFrames) _keys.Set(Key.LeftShift, false);
             return;
         }
         if (_reachedSinceJump || !settled || _sinceJump <= JumpInterval) return;
         _reachedSinceJump = true;
         _reachingFor = 0;
         Reaches++;
-        Set(Key.LeftShift, true);
+        _keys.Set(Key.LeftShift, true);
     }
 
     private void Hop()
     {
-        script.Next.Press(Key.Space);
-        script.After(1).Release(Key.Space);
+        _keys.Tap(Key.Space);
         _hops++;
         _sinceJump = 0;
         _reachedSinceJump = false;
     }
 
-    private void Set(Key key, bool down)
-    {
-        if (down == _held.Contains(key)) return;
-        if (down)
-        {
-            _held.Add(key);
-            script.Next.Press(key);
-        }
-        else
-        {
-            _held.Remove(key);
-            script.Next.Release(key);
-        }
-    }
-
-    public void ReleaseAll()
-    {
-        foreach (var key in _held.ToList()) Set(key, false);
-    }
-
-    private static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f) degrees -= 360f;
-        if (degrees < -180f) degrees += 360f;
-        return degrees;
-    }
+    public void ReleaseAll() => _keys.ReleaseAll();
 }
