@@ -17,6 +17,7 @@ public static class LevelKinds
         ["checkpoint"] = CheckpointTemplate.Path,
         ["finish"] = FinishTemplate.Path,
         ["analytics"] = LevelObjectTemplates.AnalyticsArea,
+        ["deathZone"] = LevelObjectTemplates.DeathZone,
         ["headDialog"] = HeadDialogTemplate,
     };
 }

@@ -24,6 +24,11 @@ public static class LevelObjectTemplates
     public const string DepthLine = "Level/DepthLine";
     public const string Carrot = "Level/Carrot";
     public const string AnalyticsArea = "Level/AnalyticsArea";
+    public const string SpikeWall = "Level/SpikeWall";
+    public const string DeathZone = "Level/DeathZone";
+
+    /// <summary>Height of a closing spike wall; its spikes point along +x (a mirrored wall points along −x).</summary>
+    public const float SpikeWallHeight = 4f;
 
     public static readonly Vector2 SpikeSize = new(2, 0.6f);
     public static readonly Vector2 GrassSize = new(1.6f, 0.7f);
@@ -37,6 +42,8 @@ public static class LevelObjectTemplates
         t.Register(DepthLine, CreateDepthLine);
         t.Register(Carrot, CreateCarrot);
         t.Register(AnalyticsArea, CreateAnalyticsArea);
+        t.Register(SpikeWall, CreateSpikeWall);
+        t.Register(DeathZone, e => { var go = e.CreateObject("DeathZone"); go.AddComponent<Level.DeathZone>(); return go; });
         CheckpointTemplate.Register(engine);
         FinishTemplate.Register(engine);
     }
@@ -70,6 +77,25 @@ public static class LevelObjectTemplates
                 row = LevelSprites.Row(go, "Spikes", LevelSprites.Spikes, size.X, 1f, size.Y, 0, 4);
             },
         }).Resize(SpikeSize);
+        return go;
+    }
+
+    /// <summary>
+    /// A standing wall of spikes for the closing trap: the spike row of <see cref="CreateSpike"/> turned on its side,
+    /// drifting with <see cref="MoveToPoint"/>. Its origin is the middle of its base.
+    /// </summary>
+    private static GameObject CreateSpikeWall(GameEngine engine)
+    {
+        var go = engine.CreateObject("SpikeWall");
+        go.AddComponent(new Rigidbody { BodyType = RigidbodyType.Kinematic });
+        var spikes = CreateSpike(engine);
+        spikes.Transform.SetParent(go.Transform, keepWorld: false);
+        spikes.Transform.LocalRotation = -90f; // the row's tips point up; on its side they point along +x
+        spikes.Transform.LocalPosition = new Vector3(0, SpikeWallHeight / 2, 0);
+        spikes.GetComponent<Resizable>()!.Resize(new Vector2(SpikeWallHeight, SpikeSize.Y));
+        // The closing trap is the level's clock running out: its spikes take a bunny's whole health at a touch.
+        spikes.GetComponent<Spike>()!.minDamage = 100f;
+        go.AddComponent<MoveToPoint>();
         return go;
     }
 
