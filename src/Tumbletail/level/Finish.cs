@@ -101,7 +101,7 @@ public sealed class Finish : Component, ITriggerListener
         var manager = LevelManager.instance;
         if (manager != null)
         {
-            if (manager.stopwatchUI != null) manager.stopwatchUI.Enabled = false;
+            manager.stopwatchUI?.Stop();
             if (manager.cameraFollowing != null) manager.cameraFollowing.Enabled = false;
             if (manager.cameraDistanceBySpeed != null)
             {

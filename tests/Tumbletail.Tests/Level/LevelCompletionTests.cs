@@ -93,4 +93,26 @@ public sealed class LevelCompletionTests
         Assert.False(menu.nextLevelButton!.Interactable);
         Assert.Single(world.EventsNamed("end_level"));
     }
+
+    [Fact]
+    public void The_level_time_is_taken_when_the_cannon_is_full_not_when_the_menu_opens()
+    {
+        using var world = new LevelWorld(LevelWithFinishAndCarrot(maxTime: 600));
+        var clock = world.Manager!.stopwatchUI!;
+        world.RunSeconds(1.3f);
+        LevelWorld.Teleport(world.MyBunny, new Vector2(FinishX, 1.4f));
+        Assert.True(world.RunUntil(() => Finish.instance!.bunnies.Count > 0, 6f), "the bunny never reached the cannon");
+        var seatedAt = clock.time;
+        // A limit met when the bunny sat down, but long passed once the cannon has fired and the menu opens.
+        world.Manager.maxTime = seatedAt + 0.5f;
+
+        Assert.True(world.RunUntil(() => Finish.instance!.CompletedMenu != null, 6f), "no completed-level menu");
+        var menu = Finish.instance!.CompletedMenu!;
+        Assert.True(world.RunUntil(() => menu.GetComponent<LevelCompletedMenu>()!.Record != null, 1f));
+
+        Assert.InRange(clock.time, seatedAt - LevelWorld.FrameSeconds, seatedAt);
+        Assert.Equal(StopwatchUI.Format(clock.time), clock.UITextTime!.Text);
+        Assert.Equal(clock.UITextTime.Text, menu.GetComponent<LevelTimeLabel>()!.label!.Text);
+        Assert.True(menu.GetComponent<LevelCompletedMenu>()!.Record!.time_star);
+    }
 }
