@@ -24,6 +24,12 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
     /// corner it landed on here, friction against a gentle steer): it is put where the owner's body is.
     /// </summary>
     private const float StuckSeconds = 0.2f;
+    /// <summary>
+    /// A copy still off its place this long after the owner's body came to rest is put there: something here keeps
+    /// it rocking about an offset (an edge it balances on, a contact that pushes back), so it is never still long
+    /// enough to count as stuck, and the owner's body will not move to pull it out.
+    /// </summary>
+    private const float SettleSeconds = 0.5f;
     /// <summary>Closer than this to its still owner a copy is left alone, so that it can fall asleep too.</summary>
     private const float RestDistance = 0.0005f;
     private const float RestAngle = 0.05f;
@@ -36,6 +42,7 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
     private Vector2 _steering;
     private float _turning;
     private float _stuckFor;
+    private float _offRestingOwnerFor;
 
     /// <summary>The body to stream or steer; the Rigidbody on this object when not set.</summary>
     public Rigidbody? body;
@@ -81,13 +88,15 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
         {
             if (_steering != Vector2.Zero || _turning != 0) SetVelocities(rigidbody, target.Velocity, target.AngularVelocity, Vector2.Zero, 0);
             _stuckFor = 0;
+            _offRestingOwnerFor = 0;
             return;
         }
         var dt = Engine.Time.FixedDeltaTime;
         var steered = _steering.Length() > StillSpeed || MathF.Abs(_turning) > StillTurnSpeed;
         _stuckFor = steered && IsStill(actual) ? _stuckFor + dt : 0;
+        _offRestingOwnerFor = IsStill(target) ? _offRestingOwnerFor + dt : 0;
         var local = actual with { Velocity = actual.Velocity - _steering, AngularVelocity = actual.AngularVelocity - _turning };
-        if (_stuckFor >= StuckSeconds || BodyFollow.IsJump(local, target, settings))
+        if (_stuckFor >= StuckSeconds || _offRestingOwnerFor >= SettleSeconds || BodyFollow.IsJump(local, target, settings))
         {
             Place(rigidbody, target);
             return;
@@ -99,6 +108,7 @@ public sealed class NetworkBody : Component, IFixedUpdatable, IBodyStateReceiver
     private void Place(Rigidbody rigidbody, BodyState target)
     {
         _stuckFor = 0;
+        _offRestingOwnerFor = 0;
         rigidbody.Position = target.Position;
         rigidbody.Rotation = target.Rotation;
         SetVelocities(rigidbody, target.Velocity, target.AngularVelocity, Vector2.Zero, 0);

@@ -106,6 +106,24 @@ public sealed class NetworkBodyTests : IAsyncLifetime
         Assert.InRange(Vector2.Distance(_crate.Body.Position, _copy.Body.Position), 0, 0.002f);
     }
 
+    [Fact]
+    public async Task A_copy_rocking_about_an_offset_from_the_resting_owner_is_put_in_its_place()
+    {
+        await RunUntilAsync(() => IsAtRest(_crate.Path) && IsAtRest(_copy.Path) && Vector2.Distance(_crate.Body.Position, _copy.Body.Position) < 0.0005f);
+        var rest = _crate.Body.Position;
+        var rocker = _copy.GameObject.AddComponent(new RockingContact { centre = rest + new Vector2(0.05f, 0) });
+        _copy.Body.Position = rocker.centre;
+        var copyFrom = _copy.Path.Count;
+
+        await RunUntilAsync(() => _copy.Path.Count - copyFrom > 3 * RestSteps);
+
+        var rocked = _copy.Path.Skip(copyFrom).Take(RestSteps / 2).ToList();
+        Assert.True(Steps(rocked).Max() > 0.001f, "the contact did not rock the copy");
+        Assert.True(IsAtRest(_crate.Path), "the owner's crate moved");
+        Assert.InRange(Vector2.Distance(_crate.Body.Position, _copy.Body.Position), 0, 0.002f);
+        Assert.True(IsAtRest(_copy.Path), "the copy did not settle");
+    }
+
     private async Task PushAndWaitForRestAsync()
     {
         var pushedAt = _crate.Path.Count;
