@@ -70,8 +70,10 @@ public class ParticleEmitterTests
             engine.RunFrames(3);
             return e.Particles.ToArray().Select(p => p.Position.X + p.Position.Y).ToArray();
         }
-        Assert.Equal(Run(7), Run(7));
-        Assert.NotEqual(Run(7), Run(8));
+        var first = Run(7);
+        var again = Run(7);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, Run(8));
     }
 
     [Fact]
