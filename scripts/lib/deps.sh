@@ -21,7 +21,8 @@ apt_install() {
     || echo "note: apt-get could not install ${missing[*]}" >&2
 }
 
-ensure_game_packages() { apt_install fonts-dejavu-core fonts-droid-fallback; }
+# The window needs OpenGL (Mesa) and the X libraries raylib's GLFW loads; most desktops have them already.
+ensure_game_packages() { apt_install fonts-dejavu-core fonts-droid-fallback libgl1-mesa-dri libglx-mesa0 libxrandr2 libxi6 libxcursor1 libxinerama1; }
 
 ensure_test_packages() {
   ensure_game_packages
