@@ -1,10 +1,11 @@
 using Microsoft.AspNetCore.SignalR;
 using Tumbletail.Protocol.Chat;
+using Tumbletail.Server.Auth;
 
 namespace Tumbletail.Server.Chat;
 
 /// <summary>
-/// The /chat hub. Its connections arrive authenticated by <see cref="ChatTokenAuthentication"/>; the user of
+/// The /chat hub. Its connections arrive authenticated by <see cref="HubTokenAuthentication"/>; the user of
 /// every call is the connection's, never an argument.
 /// </summary>
 internal sealed class ChatHub(ChatService chat) : Hub
@@ -13,7 +14,7 @@ internal sealed class ChatHub(ChatService chat) : Hub
 
     public override async Task OnConnectedAsync()
     {
-        var user = ChatTokenAuthentication.UserOf(Context.User);
+        var user = HubTokenAuthentication.UserOf(Context.GetHttpContext());
         if (user == null)
         {
             Context.Abort();

@@ -1,3 +1,4 @@
+using Tumbletail.Server.Auth;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol;
@@ -28,7 +29,7 @@ public static class ChatServiceSetup
     public static void MapChatService(this WebApplication app)
     {
         app.UseWhen(context => context.Request.Path.StartsWithSegments(ProtocolVersion.ChatHubPath),
-            branch => branch.UseMiddleware<ChatTokenAuthentication>());
+            branch => branch.Use(HubTokenAuthentication.RequireUserAsync));
         app.MapHub<ChatHub>(ProtocolVersion.ChatHubPath);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
 
     public override Task OnConnectedAsync()
     {
-        if (Context.GetHttpContext()?.Items[RoomAuthentication.UserItemKey] is not AuthenticatedUser user)
+        if (HubTokenAuthentication.UserOf(Context.GetHttpContext()) is not { } user)
         {
             Context.Abort();
             return Task.CompletedTask;

@@ -1,3 +1,4 @@
+using Tumbletail.Server.Auth;
 using Tumbletail.Protocol;
 
 namespace Tumbletail.Server.Rooms;
@@ -20,7 +21,7 @@ public static class RoomServiceSetup
     public static void MapRoomService(this WebApplication app)
     {
         app.UseWhen(context => context.Request.Path.StartsWithSegments(ProtocolVersion.RoomsHubPath),
-            branch => branch.Use(RoomAuthentication.RequireUserAsync));
+            branch => branch.Use(HubTokenAuthentication.RequireUserAsync));
         app.MapHub<RoomHub>(ProtocolVersion.RoomsHubPath);
     }
 }
