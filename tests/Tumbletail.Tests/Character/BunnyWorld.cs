@@ -125,18 +125,10 @@ internal sealed class BunnyWorld
 
     public void RunFrames(int frames) => Engine.RunFrames(frames);
 
-    public void RunSeconds(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds * 60f));
+    public void RunSeconds(float seconds) => Engine.RunSeconds(seconds);
 
     /// <summary>Runs frame by frame until the condition holds (at most <paramref name="seconds"/> of game time).</summary>
-    public bool RunUntil(Func<bool> condition, float seconds = 10f)
-    {
-        for (var i = 0; i < seconds * 60f; i++)
-        {
-            if (condition()) return true;
-            Engine.RunFrame();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Engine.RunUntil(condition, seconds);
 
     /// <summary>Presses a key in the next frame and releases it <paramref name="holdFrames"/> later.</summary>
     public void Tap(Key key, int holdFrames = 2) => Script.Next.Press(key).After(holdFrames).Release(key);

@@ -68,7 +68,7 @@ internal sealed class CameraRig
         return rb;
     }
 
-    public void RunSeconds(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds * 60f));
+    public void RunSeconds(float seconds) => Engine.RunSeconds(seconds);
 
     public bool SpeedMode => Speed.Enabled && !Following.Enabled;
     public bool FollowingMode => Following.Enabled && !Speed.Enabled;

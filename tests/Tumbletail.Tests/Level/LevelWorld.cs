@@ -91,18 +91,10 @@ internal sealed class LevelWorld : IDisposable
 
     public void RunFrames(int frames) => Engine.RunFrames(frames);
 
-    public void RunSeconds(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds / FrameSeconds));
+    public void RunSeconds(float seconds) => Engine.RunSeconds(seconds);
 
     /// <summary>Runs frame by frame until the condition holds, for at most <paramref name="seconds"/> of game time.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds = 10f)
-    {
-        for (var i = 0; i < seconds / FrameSeconds; i++)
-        {
-            if (condition()) return true;
-            Engine.RunFrame();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Engine.RunUntil(condition, seconds);
 
     /// <summary>Puts the bunny's body (and with it the whole bunny) at a place, at rest.</summary>
     public static void Teleport(Bunny bunny, Vector2 at)
