@@ -44,6 +44,9 @@ public sealed class RenderSystem
 
     public DebugOverlay DebugOverlay { get; }
 
+    /// <summary>Screenshots the window host saves from the next drawn frame.</summary>
+    public ScreenshotRequests Screenshots { get; } = new();
+
     /// <summary>The window backend, attached by the window host (null when headless).</summary>
     public IRenderBackend? Backend
     {
@@ -116,6 +119,13 @@ public sealed class RenderSystem
         }
         _drawables.Compact();
         _backend?.Render(frame, Projection, MainCamera?.Background ?? DefaultBackground);
+        if (_backend == null) DropHeadlessScreenshots();
+    }
+
+    private void DropHeadlessScreenshots()
+    {
+        while (Screenshots.TryTake(out var path))
+            _engine.Log.Warning($"No screenshot for {path}: a headless run draws no pixels (run in a window, under xvfb-run if need be).");
     }
 
     private void Report(IDrawable d, Exception e)

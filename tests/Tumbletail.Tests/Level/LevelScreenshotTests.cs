@@ -27,11 +27,15 @@ public sealed class LevelScreenshotTests
         ? Directory.CreateDirectory(dir).FullName
         : Directory.CreateTempSubdirectory("tumbletail-shots-").FullName;
 
-    /// <summary>Plays the level in a window for <paramref name="frames"/> frames and saves the last one.</summary>
-    private static void Shoot(string path, int frames)
+    /// <summary>
+    /// Plays the level in one window (a process gets only one) and saves the frames named in <paramref name="shots"/>;
+    /// the last one ends the run.
+    /// </summary>
+    private static void Shoot(string folder, (string Name, int Frame)[] shots)
     {
         LevelWorld.ResetRunState();
-        var host = new EngineHost(new EngineCommandLine { ScreenshotPath = path, Frames = frames });
+        var last = shots[^1];
+        var host = new EngineHost(new EngineCommandLine { ScreenshotPath = Path.Combine(folder, last.Name), Frames = last.Frame });
         var engine = new GameEngine(new EngineOptions { Headless = false, RandomSeed = 1, LogToConsole = false, LogToFile = false, TargetFrameRate = 1000 });
         var script = new ScriptedInputSource();
         var log = new List<string>();
@@ -48,15 +52,24 @@ public sealed class LevelScreenshotTests
             {
                 Carrot = () => (carrot ??= e.Scenes.Active.Find("Carrot")?.GetComponent<Rigidbody>())?.Position,
             };
-            e.AddSystem(new BotSystem(bot), FramePhase.BeforeDraw);
+            e.AddSystem(new BotSystem(e, bot, shots[..^1].Select(s => (Path.Combine(folder, s.Name), s.Frame)).ToArray()), FramePhase.BeforeDraw);
         });
         LevelWorld.ResetRunState();
-        Assert.True(status == EngineHost.ExitOk && File.Exists(path), $"the window run failed ({status}): {string.Join(" | ", log)}");
+        Assert.True(status == EngineHost.ExitOk, $"the window run failed ({status}): {string.Join(" | ", log)}");
     }
 
-    private sealed class BotSystem(LevelBot bot) : IEngineSystem
+    /// <summary>Steps the bot each frame and asks for the screenshots due in that frame.</summary>
+    private sealed class BotSystem(GameEngine engine, LevelBot bot, (string Path, int Frame)[] shots) : IEngineSystem
     {
-        public void RunFrame() => bot.Step();
+        private int _frame;
+
+        public void RunFrame()
+        {
+            bot.Step();
+            _frame++;
+            foreach (var (path, frame) in shots)
+                if (frame == _frame) engine.Renderer.Screenshots.Request(path);
+        }
     }
 
     /// <summary>Pixels close to the gold of the stars, in the band across the middle of the screen where the menu shows them.</summary>
@@ -77,8 +90,8 @@ public sealed class LevelScreenshotTests
     public void Level_1_in_a_window_at_its_start_in_the_middle_and_at_the_completed_level_menu()
     {
         var folder = Folder;
-        (string Name, int Frames)[] shots = [("level1-start.png", 90), ("level1-middle.png", 1300), ("level1-completed.png", 3300)];
-        foreach (var (name, frames) in shots) Shoot(Path.Combine(folder, name), frames);
+        (string Name, int Frame)[] shots = [("level1-start.png", 90), ("level1-middle.png", 1300), ("level1-completed.png", 3300)];
+        Shoot(folder, shots);
         foreach (var (name, _) in shots) Assert.True(new FileInfo(Path.Combine(folder, name)).Length > 10_000, name);
         // The earned stars are gold; before the end there are none on screen.
         Assert.True(GoldPixels(Path.Combine(folder, "level1-completed.png")) > 3 * GoldPixels(Path.Combine(folder, "level1-middle.png")));

@@ -9,7 +9,9 @@ namespace Tumbletail.Engine.Backends.Raylib;
 
 /// <summary>
 /// The engine in a raylib window: resizable, F11 toggles fullscreen, F3 the debug overlay, 60 fps target. Optionally
-/// stops after a number of frames and saves the last one as a PNG. Raylib is process-global: one window per process.
+/// stops after a number of frames and saves the last one as a PNG; F12 and <see cref="ScreenshotRequests"/> save
+/// others on the way. Raylib is process-global and a second window in one process can crash inside the GL driver
+/// after the first has closed, so a process opens at most one window: a later run is refused with an error.
 /// </summary>
 internal sealed class RaylibWindowHost(GameEngine engine, string title, int? frameLimit, string? screenshotPath)
 {
@@ -17,6 +19,8 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
     private const int DefaultHeight = 720;
     private const int MinWidth = 640;
     private const int MinHeight = 360;
+
+    private static int s_windowsOpened;
 
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
@@ -27,6 +31,11 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         {
             // raylib goes on after a failed platform start and crashes in its first GL call.
             engine.Log.Error("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run.");
+            return 1;
+        }
+        if (Interlocked.Exchange(ref s_windowsOpened, 1) != 0)
+        {
+            engine.Log.Error("This process has already had a window; run each windowed game in a process of its own.");
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -85,7 +94,8 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             engine.RunFrame();
             frames++;
             var last = frames >= frameLimit;
-            var status = last && screenshotPath != null ? SaveScreenshot(screenshotPath) : 0;
+            var status = SaveRequestedScreenshots();
+            if (last && screenshotPath != null) status = Math.Max(status, SaveScreenshot(screenshotPath));
             RL.EndDrawing();
             if (last) return status;
         }
@@ -96,6 +106,15 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (RL.IsKeyPressed(KeyboardKey.F3)) engine.Renderer.DebugOverlay.Toggle();
+        if (RL.IsKeyPressed(KeyboardKey.F12)) engine.Renderer.Screenshots.Request(ScreenshotRequests.NextPlayerPath(engine.DataFolders.ProfileFolder));
+    }
+
+    /// <summary>Saves every screenshot asked for since the last frame; 1 when one of them could not be saved.</summary>
+    private int SaveRequestedScreenshots()
+    {
+        var status = 0;
+        while (engine.Renderer.Screenshots.TryTake(out var path)) status = Math.Max(status, SaveScreenshot(path));
+        return status;
     }
 
     /// <summary>Fullscreen at the monitor's resolution, and back to the window size it had before.</summary>
