@@ -78,7 +78,18 @@ public sealed class Finish : Component, ITriggerListener
         }
         Insert(other.AttachedRigidbody!, seat);
         manager?.RaisePlayerFinish();
-        if (manager != null && bunnies.Count == manager.bunnies.Count && bunnies.Count > 0) StartRoutine(WaitToComplete());
+        if (manager != null && EveryLivingBunnySeated(manager)) StartRoutine(WaitToComplete());
+    }
+
+    /// <summary>
+    /// True when every bunny still alive in the level sits in the cannon, and there is one. Only bunnies still in the
+    /// level count as seated: a seated bunny whose player left the room went with them, and counting its seat would
+    /// leave the players who stay unable ever to complete.
+    /// </summary>
+    public bool EveryLivingBunnySeated(LevelManager manager)
+    {
+        var seated = bunnies.Count(manager.bunnies.Contains);
+        return seated == manager.bunnies.Count && seated > 0;
     }
 
     public void OnTriggerExit(Collider other) { }

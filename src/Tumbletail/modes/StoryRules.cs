@@ -22,9 +22,7 @@ public sealed class StoryRules : Component
     {
         var manager = LevelManager.instance;
         if (manager == null) return;
-        // Only bunnies still alive count as seated: a seated bunny whose player left the room is gone from the level.
-        var finished = finish == null ? 0 : finish.bunnies.Count(manager.bunnies.Contains);
-        if (finish != null && finished == manager.bunnies.Count && finished > 0)
+        if (finish != null && finish.EveryLivingBunnySeated(manager))
         {
             // The last bunny outside the cannon died: everybody left alive has finished.
             finish.StartRoutine(finish.WaitToComplete());
