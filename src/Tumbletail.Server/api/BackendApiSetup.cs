@@ -36,6 +36,7 @@ public static class BackendApiSetup
         services.AddSingleton<FriendRepository>();
         services.AddSingleton<LevelRepository>();
         services.AddSingleton<TokenCache>();
+        services.AddSingleton<DailyCounterSweeper>();
         // A host may bring its own validator (tests of the hubs do); otherwise tokens are checked against the database.
         services.TryAddSingleton<IUserTokenValidator, TokenUserValidator>();
         if (settings.Smtp.IsConfigured)
@@ -44,6 +45,8 @@ public static class BackendApiSetup
             services.AddSingleton<IEmailCodeSender>(sp => new OutboxEmailCodeSender(EnsureFolder(dataFolder),
                 sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILogger<OutboxEmailCodeSender>>()));
         services.AddHostedService<BackendStartup>();
+        // After the start-up above, so the schema is there before the first sweep.
+        services.AddHostedService(sp => sp.GetRequiredService<DailyCounterSweeper>());
         services.AddTransient<IStartupFilter, ApiTransportStartupFilter>();
     }
 

@@ -51,4 +51,7 @@ public sealed class EconomySettings
 
     /// <summary>Largest total a client may add to one currency per UTC day.</summary>
     public long AddCapPerDay { get; set; } = 20000;
+
+    /// <summary>How often daily counters of past days are deleted, in minutes.</summary>
+    public int CounterSweepMinutes { get; set; } = 360;
 }
