@@ -130,19 +130,17 @@ public class SceneHelperTests
     {
         var game = new UiGame();
         var copy = game.Engine.CreateObject("Copy").AddComponent<CopyManager>();
-        CopyManager.CurrentRoomName = () => "room-4821";
-        try
-        {
-            copy.CopyRoomName();
-            Assert.Equal("room-4821", game.Engine.UI().Clipboard.GetText());
-            game.Engine.RunFrame();
-            Assert.Equal("Copied", Assert.Single(game.Panels("WarningMessage")).UIMainText!.Text);
-            CopyManager.CurrentRoomName = () => null;
-            game.Engine.UI().Clipboard.SetText("kept");
-            copy.CopyRoomName();
-            Assert.Equal("kept", game.Engine.UI().Clipboard.GetText());
-        }
-        finally { CopyManager.CurrentRoomName = () => null; }
+        var room = Tumbletail.Network.RoomServiceDriver.Attach(game.Engine, new Tumbletail.Services.Rooms.RoomService { OfflineMode = true });
+        game.Engine.UI().Clipboard.SetText("kept");
+        copy.CopyRoomName();
+        Assert.Equal("kept", game.Engine.UI().Clipboard.GetText()); // not in a room: nothing to copy
+
+        room.CreateRoom("room-4821", new Tumbletail.Services.Rooms.RoomOptions());
+        game.Engine.RunFrame();
+        copy.CopyRoomName();
+        Assert.Equal("room-4821", game.Engine.UI().Clipboard.GetText());
+        game.Engine.RunFrame();
+        Assert.Equal("Copied", Assert.Single(game.Panels("WarningMessage")).UIMainText!.Text);
     }
 
     [Fact]
@@ -179,27 +177,30 @@ public class SceneHelperTests
         Assert.True(a.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void The_relay_scene_reloads_the_stored_scene_locally_outside_a_room()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_relay_scene_reloads_the_stored_scene_for_the_room_when_in_one_else_locally(bool inRoom)
     {
         var game = new UiGame();
         game.Engine.Scenes.Register("Lobby", _ => { });
         game.Engine.Scenes.Register("Level 2", _ => { });
         game.Engine.Scenes.Register("Empty", ctx => ctx.Create("Relay").AddComponent<EmptyScene>());
-        var askedRoom = new List<int>();
+        var room = Tumbletail.Network.RoomServiceDriver.Attach(game.Engine, new Tumbletail.Services.Rooms.RoomService { OfflineMode = true });
+        if (inRoom) room.CreateRoom("relay", new Tumbletail.Services.Rooms.RoomOptions());
+        game.Engine.RunFrame();
         SceneReloadRoute.ReloadScene = () => 1;
-        SceneReloadRoute.LoadForRoom = i => { askedRoom.Add(i); return false; };
         try
         {
             game.Engine.Scenes.Load("Empty");
-            game.Engine.RunFrames(2);
+            game.Engine.RunFrames(3);
             Assert.Equal("Level 2", game.Engine.Scenes.Active.Name);
-            Assert.Equal(new[] { 1 }, askedRoom);
+            // A load led by the room reports its progress to the room; a local one leaves the room alone.
+            Assert.Equal(inRoom ? 1f : 0f, room.LevelLoadingProgress);
         }
         finally
         {
             SceneReloadRoute.ReloadScene = () => null;
-            SceneReloadRoute.LoadForRoom = _ => false;
         }
     }
 

@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Core;
+using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Ui;
 
@@ -12,6 +13,7 @@ public sealed class EmptyScene : Component
             Engine.Log.Error("EmptyScene: no scene to reload was stored.");
             return;
         }
-        if (!SceneReloadRoute.LoadForRoom(index)) Engine.Scenes.Load(index);
+        if (Engine.Services.Find<IRoomService>() is { InRoom: true } room) room.LoadLevel(index);
+        else Engine.Scenes.Load(index);
     }
 }

@@ -1,18 +1,15 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
+using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Ui;
 
-/// <summary>Copies the current room's name to the system clipboard and says so.</summary>
+/// <summary>Copies the current room's name to the system clipboard and says so, so a friend can be told where to join.</summary>
 public sealed class CopyManager : Component
 {
-    /// <summary>The current room's name, or null outside a room (the room control sets this).</summary>
-    public static Func<string?> CurrentRoomName { get; set; } = () => null;
-
     public void CopyRoomName()
     {
-        var name = CurrentRoomName();
-        if (string.IsNullOrEmpty(name)) return;
+        if (Engine.Services.Find<IRoomService>() is not { InRoom: true, CurrentRoom.Name: { Length: > 0 } name }) return;
         Engine.UI().Clipboard.SetText(name);
         OnCopied();
     }
