@@ -10,11 +10,7 @@ public class FrameAllocationTests
         var engine = BusyScene.Build(updaters: 1000, others: 100);
         engine.RunFrames(300); // starts, first calls and tiered compilation out of the way
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        engine.RunFrames(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Measure(() => engine.RunFrames(100)));
         Assert.True(engine.Scenes.Active.Find("other0")!.GetComponent<BusyScene.Waiter>()!.Laps > 10, "the routines must actually cycle");
     }
 }

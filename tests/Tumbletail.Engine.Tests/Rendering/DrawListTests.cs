@@ -1,3 +1,4 @@
+using Tumbletail.Engine.Tests.Fixtures;
 using System.Numerics;
 using Tumbletail.Engine.Rendering;
 
@@ -107,9 +108,6 @@ public class DrawListTests
             }
             list.SortedIndices();
         }
-        Record();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Record();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(Record));
     }
 }

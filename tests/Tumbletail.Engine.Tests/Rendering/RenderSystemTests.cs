@@ -1,3 +1,4 @@
+using Tumbletail.Engine.Tests.Fixtures;
 using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
@@ -120,8 +121,9 @@ public class RenderSystemTests
         for (var i = 0; i < 50; i++) engine.CreateObject($"m{i}").AddComponent(new Marker { SortingOrder = i % 4, Label = "x" });
         engine.Renderer.DebugOverlay.Visible = true;
         engine.RunFrames(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++) engine.Renderer.Draw();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            for (var i = 0; i < 30; i++) engine.Renderer.Draw();
+        }));
     }
 }
