@@ -37,11 +37,12 @@ public sealed class LevelCompletionTests
         return menu;
     }
 
-    private static JsonObject ServerRecord(LevelWorld world, string level)
+    /// <summary>The server's record of the level, or null while the game's post has not reached it.</summary>
+    private static JsonObject? ServerRecord(LevelWorld world, string level)
     {
         JsonNode? reply = null;
         OnlinePlayer.Await(world.Engine, r => LarkmoorDB.Request(LevelCompletedMenu.LEVELS_COMMAND, null, (t, v) => { reply = v; r(t, v); }, RequestType.Get));
-        return reply!.AsArray().Select(n => n!.AsObject()).Single(o => (string?)o["name"] == level);
+        return reply!.AsArray().Select(n => n!.AsObject()).SingleOrDefault(o => (string?)o["name"] == level);
     }
 
     [Fact]
@@ -72,8 +73,8 @@ public sealed class LevelCompletionTests
 
         var stored = LarkmoorJson.Deserialize<List<BunnyLevel>>(again.Engine.Preferences.GetString(UserInfo.LEVELS_KEY))!;
         Assert.True(stored.Single(l => l.name == TestLevels.Name) is { time_star: true, carrot_star: true, life_star: true });
-        OnlinePlayer.Pump(again.Engine, () => (bool?)ServerRecord(again, TestLevels.Name)["carrot_star"] == true);
-        var onServer = ServerRecord(again, TestLevels.Name);
+        OnlinePlayer.Pump(again.Engine, () => (bool?)ServerRecord(again, TestLevels.Name)?["carrot_star"] == true);
+        var onServer = ServerRecord(again, TestLevels.Name)!;
         Assert.True((bool)onServer["time_star"]!);
         Assert.True((bool)onServer["life_star"]!);
     }
