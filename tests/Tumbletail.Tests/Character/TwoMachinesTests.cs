@@ -1,6 +1,4 @@
-using System.Net.Http.Json;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Tumbletail.Character;
 using Tumbletail.Engine.Input;
 using Tumbletail.Server;
@@ -37,12 +35,7 @@ public sealed class TwoMachinesTests : IAsyncLifetime
 
     private async Task<BunnyWorld> MachineAsync()
     {
-        using var http = new HttpClient();
-        using var reply = await http.PostAsync(_server.BaseUrl + "/api/get_anonymous_auth_token",
-            new FormUrlEncodedContent([new("deviceId", Guid.NewGuid().ToString())]));
-        reply.EnsureSuccessStatusCode();
-        var json = (await reply.Content.ReadFromJsonAsync<JsonObject>())!;
-        var token = (string)json["token"]!;
+        var token = await Level.OnlinePlayer.AnonymousTokenAsync(_server);
         var room = new RoomService { Settings = new RoomServerSettings(_server.BaseUrl, () => token), AppVersion = "0.0.1", NickName = "bunny" };
         _clients.Add(room);
         var world = new BunnyWorld(online: room);

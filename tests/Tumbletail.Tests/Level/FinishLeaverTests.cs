@@ -1,6 +1,4 @@
-using System.Net.Http.Json;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Level;
@@ -19,26 +17,17 @@ public sealed class FinishLeaverTests
 
     private static async Task<RoomService> FriendAsync(OnlinePlayer online)
     {
-        using var http = new HttpClient();
-        using var reply = await http.PostAsync(online.Server.BaseUrl + "/api/get_anonymous_auth_token",
-            new FormUrlEncodedContent([new("deviceId", Guid.NewGuid().ToString())]));
-        reply.EnsureSuccessStatusCode();
-        var token = (string)(await reply.Content.ReadFromJsonAsync<JsonObject>())!["token"]!;
+        var token = await OnlinePlayer.AnonymousTokenAsync(online.Server);
         return new RoomService { Settings = new RoomServerSettings(online.Server.BaseUrl, () => token), AppVersion = "0.0.1", NickName = "friend" };
     }
 
-    /// <summary>Runs the level and lets the friend's client take its events, until the condition holds (real time: the room answers).</summary>
-    private static void Pump(GameEngine engine, RoomService friend, Func<bool> done, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+    /// <summary>Runs the game and lets the friend's client take its events, until the condition holds (real time: the room answers).</summary>
+    private static void Pump(GameEngine engine, RoomService friend, Func<bool> done, string what) =>
+        OnlinePlayer.Pump(engine, () =>
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail("timed out waiting for " + what);
-            engine.RunFrame();
             friend.DispatchEvents();
-            Thread.Sleep(1);
-        }
-    }
+            return done();
+        }, what);
 
     /// <summary>The friend joins the room before the level starts: a level in play closes its room.</summary>
     private static void JoinBeforeTheLevel(GameEngine engine, RoomService friend)

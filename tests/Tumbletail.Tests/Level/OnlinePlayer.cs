@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Network;
@@ -54,6 +56,16 @@ internal sealed class OnlinePlayer : IAsyncDisposable
         Pump(engine, () => room.InRoom);
     }
 
+    /// <summary>A new anonymous account's token on <paramref name="server"/>, for a bare room client beside the game.</summary>
+    public static async Task<string> AnonymousTokenAsync(RunningServer server)
+    {
+        using var http = new HttpClient();
+        using var reply = await http.PostAsync(server.BaseUrl + "/api/get_anonymous_auth_token",
+            new FormUrlEncodedContent([new("deviceId", Guid.NewGuid().ToString())]));
+        reply.EnsureSuccessStatusCode();
+        return (string)(await reply.Content.ReadFromJsonAsync<JsonObject>())!["token"]!;
+    }
+
     public static void Await(GameEngine engine, Action<ResponseCallback> start)
     {
         ResponseType? outcome = null;
@@ -63,12 +75,12 @@ internal sealed class OnlinePlayer : IAsyncDisposable
     }
 
     /// <summary>Runs frames until the condition holds, for up to 10 s of real time (replies come from the network).</summary>
-    public static void Pump(GameEngine engine, Func<bool> done)
+    public static void Pump(GameEngine engine, Func<bool> done, string what = "the server")
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting for the server");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting for " + what);
             engine.RunFrame();
             Thread.Sleep(1);
         }

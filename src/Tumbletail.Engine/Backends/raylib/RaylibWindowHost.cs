@@ -94,8 +94,9 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             engine.RunFrame();
             frames++;
             var last = frames >= frameLimit;
+            // The command line's screenshot is one more request, saved with any others of this frame.
+            if (last && screenshotPath != null) engine.Renderer.Screenshots.Request(screenshotPath);
             var status = SaveRequestedScreenshots();
-            if (last && screenshotPath != null) status = Math.Max(status, SaveScreenshot(screenshotPath));
             RL.EndDrawing();
             if (last) return status;
         }
