@@ -50,6 +50,7 @@ public static class UserInfo
             LarkmoorDB.OnLogout += OnLogout;
             subscribed = true;
         }
+        ReadStoredLevels();
         if (!PrefsStore.HasKey(ASSETS_KEY)) return;
         try
         {
@@ -60,6 +61,27 @@ public static class UserInfo
             // A damaged choice must not stop the game: the bunny starts undressed.
             LarkmoorHost.Engine.Log.Warning("The stored clothes could not be read and are dropped.");
             PrefsStore.DeleteKey(ASSETS_KEY);
+        }
+    }
+
+    /// <summary>
+    /// Merges the records stored under "levels" into <see cref="levels"/>; false when none are stored. Without this a
+    /// restarted game would store the next completed level alone over every earlier record.
+    /// </summary>
+    public static bool ReadStoredLevels()
+    {
+        if (!PrefsStore.HasKey(LEVELS_KEY)) return false;
+        try
+        {
+            levels = LarkmoorJson.Deserialize<List<BunnyLevel>>(PrefsStore.GetString(LEVELS_KEY)) ?? [];
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // The server holds the same records: dropping a damaged copy lets the boot fetch them again.
+            LarkmoorHost.Engine.Log.Warning("The stored level records could not be read; they are fetched again.");
+            PrefsStore.DeleteKey(LEVELS_KEY);
+            return false;
         }
     }
 

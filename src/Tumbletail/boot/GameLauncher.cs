@@ -37,7 +37,9 @@ internal static class GameLauncher
             Console.Error.WriteLine(problem);
             return EngineHost.ExitUsage;
         }
-        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? EngineShowcaseScene.Name;
+        // The game itself starts in its boot scene; the development scenes are reached only through --scene.
+        var playsTheGame = commandLine.Level == null && commandLine.Scene == null;
+        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? LoadAuth.SCENE_NAME;
         if (!engine.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'.");
@@ -46,8 +48,11 @@ internal static class GameLauncher
         var server = ConnectServer(commandLine, engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
         if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        // Every scene can tell the player something.
+        Ui.UIMessagesPanel.Ensure(engine);
         // First, so that the services below find the account this device has signed in with before.
-        OnlineStart.Begin(engine, endpoint);
+        if (playsTheGame) LoadAuth.Prepare(engine);
+        else OnlineStart.Begin(engine, endpoint);
         GameServiceSetup.Attach(engine);
         try
         {

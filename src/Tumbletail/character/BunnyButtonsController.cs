@@ -18,9 +18,12 @@ public sealed class BunnyButtonsController : AbstractBunnyController, IFixedUpda
         var input = Engine.Input;
         if (bunny != null)
         {
-            if (input.GetKey(Key.A)) bunny.RotateForce(1);
-            else if (input.GetKey(Key.D)) bunny.RotateForce(-1);
-            else if (Stick(GamepadAxis.LeftX) is var x and not 0f) bunny.RotateForce(-x);
+            var turn = input.GetKey(Key.A) ? 1f : input.GetKey(Key.D) ? -1f : -Stick(GamepadAxis.LeftX);
+            if (turn != 0f)
+            {
+                bunny.RotateForce(turn);
+                RaiseTurn(turn);
+            }
         }
         if (input.GetKey(Key.W)) RaiseVertical(1);
         else if (input.GetKey(Key.S)) RaiseVertical(-1);
@@ -30,8 +33,16 @@ public sealed class BunnyButtonsController : AbstractBunnyController, IFixedUpda
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(Pad, GamepadButton.FaceDown)) bunny?.Jump();
-        if (input.GetKeyDown(Key.LeftShift) || input.GetGamepadButtonDown(Pad, GamepadButton.RightBumper)) bunny?.Grab();
+        if (bunny != null && (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(Pad, GamepadButton.FaceDown)))
+        {
+            RaiseJump();
+            bunny.Jump();
+        }
+        if (input.GetKeyDown(Key.LeftShift) || input.GetGamepadButtonDown(Pad, GamepadButton.RightBumper))
+        {
+            if (bunny != null) RaiseGrab();
+            bunny?.Grab();
+        }
         else if (input.GetKeyUp(Key.LeftShift) || input.GetGamepadButtonUp(Pad, GamepadButton.RightBumper)) bunny?.LetGo();
     }
 

@@ -103,32 +103,50 @@ public sealed partial class LevelManager : Component
 
     protected override void Start()
     {
-        var offlineStart = false;
-        if (!InRoom && ChatGame.instance == null)
+        OnMyBunnyDie += _OnMyBunnyDie;
+        StartRoutine(CreateFirstBunny());
+    }
+
+    /// <summary>
+    /// A level started outside a room (on its own, not from the lobby) makes a room of its own for the local player:
+    /// online when the room service is connected, or about to be, else offline. The room may only be entered at a
+    /// later dispatch of the room's events, so the bunny waits for it.
+    /// </summary>
+    private IEnumerator CreateFirstBunny()
+    {
+        var ownRoom = false;
+        if (!InRoom)
         {
-            // A level started on its own (without the boot scene) still gets a room and a bunny.
-            Engine.Log.Info("Set Offline Mode");
             var room = Room ?? RoomServiceDriver.Attach(Engine, new RoomService());
             room.PlayerLeftRoom -= OnPlayerLeftRoom;
             room.PlayerLeftRoom += OnPlayerLeftRoom;
-            room.OfflineMode = true;
-            room.CreateRoom("");
-            offlineStart = true;
+            if (room.IsConnected && !room.OfflineMode && !room.IsConnectedAndReady)
+                yield return Wait.Until(() => room.IsConnectedAndReady || !room.IsConnected || room.InRoom);
+            if (!room.InRoom)
+            {
+                ownRoom = true;
+                if (room.IsConnectedAndReady && !room.OfflineMode)
+                {
+                    Engine.Log.Info("Playing alone in a room of one");
+                    room.CreateRoom(OwnRoomName(), Network.SoloLevelStart.RoomFor(SceneName));
+                }
+                else
+                {
+                    Engine.Log.Info("Set Offline Mode");
+                    room.OfflineMode = true;
+                    room.CreateRoom("");
+                }
+            }
+            yield return Wait.Until(() => InRoom);
         }
-        OnMyBunnyDie += _OnMyBunnyDie;
-        StartRoutine(CreateFirstBunny(offlineStart));
-    }
-
-    /// <summary>The offline room may only be entered at the next dispatch of the room's events: wait for it.</summary>
-    private IEnumerator CreateFirstBunny(bool offlineStart)
-    {
-        if (offlineStart && !InRoom) yield return Wait.Until(() => InRoom);
         SceneNetworkView.Bind(this);
-        if (offlineStart && !createBunny) CreateBunny(1, false);
+        if (ownRoom && !createBunny) CreateBunny(1, false);
         if (!createBunny) yield break;
         startPositions.X += StartOffset(LocalActorNumber);
         CreateBunny(1, false);
     }
+
+    private string OwnRoomName() => RoomController.instance is { IsDestroyed: false } ? RoomController.GenerateRoomName() : "solo-" + Guid.NewGuid().ToString("N");
 
     private int LocalActorNumber => Room?.LocalPlayer?.ActorNumber ?? 1;
 

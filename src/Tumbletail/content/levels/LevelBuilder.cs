@@ -84,7 +84,7 @@ public static class LevelBuilder
         return go;
     }
 
-    private static void BuildGround(SceneBuildContext ctx, GroundPiece piece)
+    internal static void BuildGround(SceneBuildContext ctx, GroundPiece piece)
     {
         if (piece.points is { Length: >= 3 } points)
         {

@@ -22,11 +22,11 @@ public static class LevelFiles
         }
     }
 
-    /// <summary>Every level file, in name order (so "Level 1" comes before "Level 2").</summary>
+    /// <summary>Every level file, in name order (so "Level 1" comes before "Level 2"); the campaign file is not a level.</summary>
     public static IEnumerable<LevelData> ReadAll()
     {
         if (!Directory.Exists(Folder)) yield break;
         foreach (var path in Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal))
-            yield return Read(path);
+            if (Path.GetFileName(path) != Campaign.FileName) yield return Read(path);
     }
 }

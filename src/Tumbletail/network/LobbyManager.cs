@@ -1,0 +1,114 @@
+using Larkmoor;
+using Tumbletail.Chat;
+using Tumbletail.Economy;
+using Tumbletail.Engine.Audio;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.UI;
+using Tumbletail.Level;
+using Tumbletail.Services.Analytics;
+using Tumbletail.Services.Rooms;
+using Tumbletail.Ui;
+
+namespace Tumbletail.Network;
+
+/// <summary>
+/// The lobby's singleton. On entry it takes the client out of any room (clearing what a finished level left behind as
+/// room master), reports the visit and shows the application line; it holds the lobby's audio sources and the mode
+/// panels' templates, and starts the boot sequence again when the player signs in with another account.
+/// </summary>
+public sealed class LobbyManager : ChatLobbyCallbacks
+{
+    public const string SEPARATOR = " *";
+    public const string ADS_DISABLED = "ads disabled";
+    public const string ADS_ENABLED = "ads enabled";
+    public const string OFFLINE = "offline";
+    public const string ONLINE = "online";
+    public const string NO_USER = "Current user is null";
+    public const string ADDED_CURRENCIES_PATH = "AddedCurrencies/";
+    public const string GAIN_FORMAT = "+0;-#";
+
+    public static LobbyManager? instance;
+
+    public UIText? appInformationText;
+    public GameObject? openPanel;
+    public GameObject? SurvivalLobbyTemplate;
+    public GameObject? BunnyBallLobbyTemplate;
+    public GameObject? DuoLobbyTemplate;
+    public UserPanelInfo? userPanel;
+    public AudioSource? sfx;
+    public AudioSource? music;
+    public AudioClip? clickSound;
+    public StarsPanel? starsPanel;
+
+    private IRoomService? Room => Engine.Services.Find<IRoomService>();
+
+    protected override void Awake()
+    {
+        instance = this;
+        LarkmoorDB.OnLoginSuccess += UpdateUser;
+        if (Room is { InRoom: true, IsMasterClient: true } room) room.DestroyAll();
+        Engine.Services.Find<IAnalyticsService>()?.LogEvent("start_lobby");
+        chatLobby = ChatGame.instance?.chatLobby;
+        RoomController.LeaveRoom();
+        ChatGame.SetOnlineStatus(ChatGame.STATUS_ONLINE);
+    }
+
+    protected override void OnEnable()
+    {
+        // Without a chat client the lobby has no party to listen to, and that is no fault.
+        if (chatLobby != null) base.OnEnable();
+    }
+
+    protected override void Start()
+    {
+        RefreshApplicationInfo();
+        if (LarkmoorDB.currentUser == null) Engine.Log.Error(NO_USER);
+    }
+
+    public void RefreshApplicationInfo()
+    {
+        if (appInformationText == null) return;
+        appInformationText.Text = BaseNetwork.GAME_VERSION + SEPARATOR + (UserInfo.IsAdsDisabled ? ADS_DISABLED : ADS_ENABLED)
+            + SEPARATOR + (Room is { OfflineMode: true } ? OFFLINE : ONLINE);
+    }
+
+    public void ClickSound() => sfx?.PlayOneShot(clickSound);
+
+    /// <summary>Shows a gain label made from "AddedCurrencies/" + the code under <paramref name="parent"/>, when that template exists.</summary>
+    public void VisualizeAddedCurrencies(string currency, int value, Transform parent)
+    {
+        var path = ADDED_CURRENCIES_PATH + currency;
+        if (!Engine.Templates.Exists(path)) return;
+        var label = Engine.Templates.Instantiate(path);
+        label.Transform.SetParent(parent, keepWorld: false);
+        if (label.GetComponentInChildren<UIText>() is { } text) text.Text = FormatGain(value);
+    }
+
+    public static string FormatGain(int value) => value.ToString(GAIN_FORMAT, System.Globalization.CultureInfo.InvariantCulture);
+
+    public void OpenLarkmoorPanel() => LarkmoorDB.OpenAuthPanel();
+
+    /// <summary>Another account signed in: drop every connection, so the lost room service sends the game back to boot.</summary>
+    public void UpdateUser()
+    {
+        var room = Room;
+        if (room != null)
+        {
+            if (room.LocalPlayer is { Team: not null } player) room.LeaveTeam(player);
+            room.Disconnect();
+        }
+        if (ChatGame.instance is { } chat)
+        {
+            ChatGame.chatClient?.Disconnect();
+            ChatGame.chatClient = null;
+            chat.GameObject.Destroy();
+        }
+        DontDestroyController.Instance?.GameObject.Destroy();
+    }
+
+    protected override void OnDestroy()
+    {
+        LarkmoorDB.OnLoginSuccess -= UpdateUser;
+        if (instance == this) instance = null;
+    }
+}
