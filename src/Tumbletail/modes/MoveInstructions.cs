@@ -24,7 +24,7 @@ public sealed class MoveInstructions : GamePlayInstruction
         if (_watched == null) Watch();
         var stick = (_watched as MobileController)?.floatingJoystick.Value ?? default;
         if (!_turned && stick.X == 0 && stick.Y == 0) return;
-        Enabled = false;
+        // Done stops the check from here on; disabling the component would also stop its hand-over routine.
         joystickInstruction?.Destroy();
         Complete();
     }

@@ -105,18 +105,18 @@ public static class LobbyLevelMap
         rim.EffectDistance = new Vector2(UiTheme.RimWidth);
         var number = level.StartsWith(LevelStars.STORY_MARK + " ", StringComparison.Ordinal) ? level[(LevelStars.STORY_MARK.Length + 1)..] : level;
         var badge = UiFactory.Element("Number", card);
-        badge.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(150, 150));
+        badge.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(150, 150));
         badge.GameObject.AddComponent(new Image { Color = UiTheme.Primary, CornerRadius = 75, RaycastTarget = false });
         var numberText = UiFactory.Label(badge, "Text", number, 80, color: UiTheme.ButtonText);
         var shadow = numberText.GameObject.AddComponent<Outline>();
         shadow.EffectColor = UiTheme.TextShadow;
         shadow.EffectDistance = new Vector2(2);
-        UiFactory.Label(card, "Name", level, UiTheme.SmallSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(250, 50));
+        UiFactory.Label(card, "Name", level, UiTheme.SmallSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(250, 50));
         var stars = LevelStars.Of(level);
         for (var s = 0; s < 3; s++)
         {
             var slot = UiFactory.Element("Star " + (s + 1), card);
-            slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 95 : 82), new Vector2(72, 72));
+            slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 92 : 80), new Vector2(72, 72));
             slot.GameObject.AddComponent(new Image
             {
                 Sprite = LevelSprites.Load(engine, s < stars ? LevelSprites.StarFilled : LevelSprites.StarEmpty), PreserveAspect = true, RaycastTarget = false,
