@@ -16,6 +16,9 @@ public static class UserInfo
     /// <summary>Level name to result; null until levels are first set.</summary>
     public static Dictionary<string, BunnyLevel>? levelsDict { get; private set; }
 
+    /// <summary>Raised after <see cref="levels"/> has been assigned (records read back or fetched), so screens showing stars can redraw.</summary>
+    public static event Action? OnLevelsUpdate;
+
     /// <summary>Reading lists the results; assigning merges by name (records of other levels stay).</summary>
     public static List<BunnyLevel> levels
     {
@@ -24,6 +27,7 @@ public static class UserInfo
         {
             levelsDict ??= [];
             foreach (var level in value) levelsDict[level.name] = level;
+            OnLevelsUpdate?.Invoke();
         }
     }
 
@@ -90,6 +94,7 @@ public static class UserInfo
     public static void OnLogout()
     {
         levelsDict = null;
+        OnLevelsUpdate?.Invoke();
         _clothes = [];
         PrefsStore.DeleteKey(ASSETS_KEY);
         PrefsStore.DeleteKey(LEVELS_KEY);
@@ -102,5 +107,6 @@ public static class UserInfo
         levelsDict = null;
         _clothes = [];
         subscribed = false;
+        OnLevelsUpdate = null;
     }
 }

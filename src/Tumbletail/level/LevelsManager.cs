@@ -25,12 +25,19 @@ public sealed class LevelsManager : Component
 
     protected override void Start()
     {
+        Recount();
+        UserInfo.OnLevelsUpdate += Recount;
+    }
+
+    private void Recount()
+    {
         medalsCount = LevelStars.Count(UserInfo.levels);
         if (medalsCountText != null) medalsCountText.Text = medalsCount.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()
     {
+        UserInfo.OnLevelsUpdate -= Recount;
         if (instance == this) instance = null;
     }
 }

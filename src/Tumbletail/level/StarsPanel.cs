@@ -25,6 +25,15 @@ public sealed class StarsPanel : Component
     protected override void Start()
     {
         if (LobbyManager.instance is { IsDestroyed: false } lobby) lobby.starsPanel = this;
+        Refresh();
+        UserInfo.OnLevelsUpdate += Refresh;
+    }
+
+    protected override void OnDestroy() => UserInfo.OnLevelsUpdate -= Refresh;
+
+    /// <summary>Counts the stars again and shows them (the records may arrive from the server after the lobby opened).</summary>
+    public void Refresh()
+    {
         medalsCount = LevelStars.Count(UserInfo.levels);
         if (slider != null) slider.Value = starsCount > 0 ? Math.Clamp((float)medalsCount / starsCount, 0f, 1f) : 0f;
         if (processingText != null) processingText.Text = $"{medalsCount}/{starsCount}";

@@ -112,16 +112,18 @@ public static class LobbyLevelMap
         shadow.EffectColor = UiTheme.TextShadow;
         shadow.EffectDistance = new Vector2(2);
         UiFactory.Label(card, "Name", level, UiTheme.SmallSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(250, 50));
-        var stars = LevelStars.Of(level);
+        var places = new Image[3];
         for (var s = 0; s < 3; s++)
         {
             var slot = UiFactory.Element("Star " + (s + 1), card);
             slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 92 : 80), new Vector2(72, 72));
-            slot.GameObject.AddComponent(new Image
-            {
-                Sprite = LevelSprites.Load(engine, s < stars ? LevelSprites.StarFilled : LevelSprites.StarEmpty), PreserveAspect = true, RaycastTarget = false,
-            });
+            places[s] = slot.GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         }
+        card.GameObject.AddComponent(new LevelStarsView
+        {
+            level = level, stars = places,
+            filled = LevelSprites.Load(engine, LevelSprites.StarFilled), empty = LevelSprites.Load(engine, LevelSprites.StarEmpty),
+        });
         if (needsTwo)
         {
             var two = UiFactory.Panel(card, "Two Players", new Vector2(200, 50), UiTheme.Secondary, UiTheme.PanelRim);

@@ -23,7 +23,8 @@ public sealed class GameBot : Component
     public const string ReportPrefix = "Bot: ";
     public const string TargetLevel = "Level 1";
 
-    private const int LobbySettleFrames = 40;
+    /// <summary>A moment to look at the lobby before acting: the player's records may still be on their way from the server.</summary>
+    private const long LobbySettleMilliseconds = 1500;
     private const int MenuSettleFrames = 90;
     private const int RetryFrames = 600;
     private const float Lean = 24f;
@@ -36,6 +37,7 @@ public sealed class GameBot : Component
     private int _inScene;
     private int _nextActionAt;
     private string _lastHint = "";
+    private long _sceneSince;
 
     protected override void Awake()
     {
@@ -55,6 +57,7 @@ public sealed class GameBot : Component
             _scene = scene;
             _inScene = 0;
             _nextActionAt = 0;
+            _sceneSince = Environment.TickCount64;
             _route = null;
             _keys.ReleaseAll();
             Engine.Log.Info(ReportPrefix + "in the scene '" + scene + "'");
@@ -97,7 +100,7 @@ public sealed class GameBot : Component
 
     private void Lobby()
     {
-        if (_inScene < LobbySettleFrames || !Due(RetryFrames)) return;
+        if (Environment.TickCount64 - _sceneSince < LobbySettleMilliseconds || !Due(RetryFrames)) return;
         var lobby = _screen.Panel("Lobby UI");
         var card = lobby != null ? _screen.Button(lobby, TargetLevel) : null;
         if (lobby == null || card == null) return;
