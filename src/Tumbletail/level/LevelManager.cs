@@ -104,41 +104,53 @@ public sealed partial class LevelManager : Component
     protected override void Start()
     {
         OnMyBunnyDie += _OnMyBunnyDie;
-        StartRoutine(CreateFirstBunny());
-    }
-
-    /// <summary>
-    /// A level started outside a room (on its own, not from the lobby) makes a room of its own for the local player:
-    /// online when the room service is connected, or about to be, else offline. The room may only be entered at a
-    /// later dispatch of the room's events, so the bunny waits for it.
-    /// </summary>
-    private IEnumerator CreateFirstBunny()
-    {
         var ownRoom = false;
         if (!InRoom)
         {
             var room = Room ?? RoomServiceDriver.Attach(Engine, new RoomService());
             room.PlayerLeftRoom -= OnPlayerLeftRoom;
             room.PlayerLeftRoom += OnPlayerLeftRoom;
+            ownRoom = true;
+            // Still connecting: the room of one is made online once the service is there (or offline if it is not).
             if (room.IsConnected && !room.OfflineMode && !room.IsConnectedAndReady)
-                yield return Wait.Until(() => room.IsConnectedAndReady || !room.IsConnected || room.InRoom);
-            if (!room.InRoom)
             {
-                ownRoom = true;
-                if (room.IsConnectedAndReady && !room.OfflineMode)
-                {
-                    Engine.Log.Info("Playing alone in a room of one");
-                    room.CreateRoom(OwnRoomName(), Network.SoloLevelStart.RoomFor(SceneName));
-                }
-                else
-                {
-                    Engine.Log.Info("Set Offline Mode");
-                    room.OfflineMode = true;
-                    room.CreateRoom("");
-                }
+                StartRoutine(CreateOwnRoomWhenConnected(room));
+                return;
             }
-            yield return Wait.Until(() => InRoom);
+            CreateOwnRoom(room);
         }
+        StartRoutine(CreateFirstBunny(ownRoom));
+    }
+
+    /// <summary>
+    /// A level started outside a room (on its own, not from the lobby) makes a room of its own for the local player:
+    /// online when the room service is connected, else offline.
+    /// </summary>
+    private void CreateOwnRoom(IRoomService room)
+    {
+        if (room.InRoom) return;
+        if (room.IsConnectedAndReady && !room.OfflineMode)
+        {
+            Engine.Log.Info("Playing alone in a room of one");
+            room.CreateRoom(OwnRoomName(), Network.SoloLevelStart.RoomFor(SceneName));
+            return;
+        }
+        Engine.Log.Info("Set Offline Mode");
+        room.OfflineMode = true;
+        room.CreateRoom("");
+    }
+
+    private IEnumerator CreateOwnRoomWhenConnected(IRoomService room)
+    {
+        yield return Wait.Until(() => room.IsConnectedAndReady || !room.IsConnected || room.InRoom);
+        CreateOwnRoom(room);
+        StartRoutine(CreateFirstBunny(true));
+    }
+
+    /// <summary>The room may only be entered at a later dispatch of the room's events, so the bunny waits for it.</summary>
+    private IEnumerator CreateFirstBunny(bool ownRoom)
+    {
+        if (ownRoom && !InRoom) yield return Wait.Until(() => InRoom);
         SceneNetworkView.Bind(this);
         if (ownRoom && !createBunny) CreateBunny(1, false);
         if (!createBunny) yield break;
