@@ -43,7 +43,10 @@ public sealed class LevelMenu : Component
     {
         LevelManager.Resume();
         if (LevelManager.instance is { } manager) manager.isLeavingFromScene = true;
-        RoomController.LeaveRoom();
+        var room = Engine.Services.Find<Services.Rooms.IRoomService>();
+        // Room control keeps its flags for the game's one room client; a level on a client of its own leaves it directly.
+        if (room == null || ReferenceEquals(room, RoomServiceHost.Service)) RoomController.LeaveRoom();
+        else if (room.InRoom) room.LeaveRoom(becomeInactive: true);
         StartRoutine(GoToLobbyWhenOut());
     }
 
