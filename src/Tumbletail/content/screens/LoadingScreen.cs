@@ -30,15 +30,15 @@ public static class LoadingScreen
         var engine = ctx.Engine;
         var canvas = UiFactory.Canvas(engine, "Loading UI");
         var title = UiFactory.Label(canvas.RectTransform, "Title", GameTitle, 150, color: UiTheme.ButtonText);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1400, 200));
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1400, 200));
         var shadow = title.GameObject.AddComponent<Outline>();
         shadow.EffectColor = UiTheme.PanelRim;
-        shadow.EffectDistance = new Vector2(5);
+        shadow.EffectDistance = new Vector2(4);
         var tagline = UiFactory.Label(canvas.RectTransform, "Tagline", Tagline, UiTheme.BodySize, color: UiTheme.Ink);
-        tagline.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(1200, 70));
+        tagline.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -385), new Vector2(1200, 70));
 
         var bunny = UiFactory.Element("Bunny", canvas.RectTransform);
-        bunny.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(220, 220));
+        bunny.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(220, 220));
         bunny.GameObject.AddComponent(new Image { Sprite = LevelSprites.Load(engine, "bunny-yellow.svg"), PreserveAspect = true, RaycastTarget = false });
         bunny.GameObject.AddComponent(new LoopTween
         {

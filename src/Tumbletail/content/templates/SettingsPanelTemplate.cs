@@ -62,6 +62,7 @@ public static class SettingsPanelTemplate
             var size = GameSettings.WindowSizes[i];
             var text = string.Create(CultureInfo.InvariantCulture, $"{size.Width}×{size.Height}");
             var button = UiFactory.Button(panel, "Size " + text, text, UiTheme.Secondary, new Vector2(200, 84));
+            if (button.GameObject.GetComponentInChildren<UIText>() is { } caption) caption.FontSize = UiTheme.SmallSize;
             button.RectTransform.Place(new Vector2(0, 1), new Vector2(440 + i * 215, -540), button.RectTransform.SizeDelta, new Vector2(0, 0.5f));
             button.OnClick.AddListener(() =>
             {
