@@ -10,6 +10,9 @@ namespace Tumbletail.Audio;
 /// </summary>
 public sealed class MusicFade : Component
 {
+    /// <summary>How long the music takes to go when the player leaves a scene.</summary>
+    public const float OutSeconds = 0.6f;
+
     public AudioSource? music;
     public float fadeInSeconds = 1.5f;
     private float _target;

@@ -42,7 +42,11 @@ public sealed class LevelMenu : Component
     public void LeaveRoom()
     {
         LevelManager.Resume();
-        if (LevelManager.instance is { } manager) manager.isLeavingFromScene = true;
+        if (LevelManager.instance is { } manager)
+        {
+            manager.isLeavingFromScene = true;
+            manager.music?.GetComponent<Audio.MusicFade>()?.FadeOut(Audio.MusicFade.OutSeconds);
+        }
         var room = Engine.Services.Find<Services.Rooms.IRoomService>();
         // Room control keeps its flags for the game's one room client; a level on a client of its own leaves it directly.
         if (room == null || ReferenceEquals(room, RoomServiceHost.Service)) RoomController.LeaveRoom();

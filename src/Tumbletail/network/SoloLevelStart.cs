@@ -32,6 +32,7 @@ public sealed class SoloLevelStart : BaseNetwork
     {
         if (_level != null) return;
         _level = level;
+        if (LobbyManager.instance?.music is { } music) music.GetComponent<Audio.MusicFade>()?.FadeOut(Audio.MusicFade.OutSeconds);
         StartRoutine(CreateRoom(level));
     }
 

@@ -29,8 +29,9 @@ public static class LevelBuilder
         var camera = LevelCamera.Create(ctx, start, data.cameraZ);
         LevelBackdrop.Build(ctx, data);
         var audio = ctx.Create("Level Audio");
-        var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f });
+        var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f, OutputGroup = Audio.GameMixer.Music(engine) });
         if (GameSounds.Exists(SoundPaths.LevelMusic)) music.Clip = GameSounds.Get(SoundPaths.LevelMusic);
+        audio.AddComponent(new Audio.MusicFade { music = music });
         var sfx = audio.AddComponent<AudioSource>();
         var hud = LevelHud.Create(ctx);
 
