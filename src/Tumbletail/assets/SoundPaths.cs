@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tumbletail.Content.Sounds;
+namespace Tumbletail.Assets;
 
 /// <summary>The resource paths of the game's sounds and music, as components load them.</summary>
 public static class SoundPaths

@@ -7,7 +7,7 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Scenes;
 using BunnyComponent = Tumbletail.Character.Bunny;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// "Bunny Playground": the four bunnies in their clothes on a long lawn with a ball, a crate and a ledge, the yellow

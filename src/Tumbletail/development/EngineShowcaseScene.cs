@@ -6,7 +6,7 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Rendering.Sprites;
 using Tumbletail.Engine.Scenes;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// The scene a newcomer sees until the game's own start-up exists: bodies tumbling onto the ground, a bunny sprite,

@@ -1,7 +1,7 @@
 using Tumbletail.Character;
 using Tumbletail.Engine.Input;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// A scripted player for headless runs: it presses the keys of the keyboard controller as a player watching the

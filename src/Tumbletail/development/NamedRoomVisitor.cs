@@ -2,7 +2,7 @@ using Tumbletail.Network;
 using Tumbletail.Protocol.Rooms;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// Goes into the room of a given name once the room service is ready: joins it, or creates it when there is none

@@ -5,7 +5,7 @@ using Tumbletail.Engine.Physics;
 using Tumbletail.Network;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// Runs a network check: joins the named room (or creates it), makes this player's crate on every machine, and once

@@ -3,7 +3,7 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Network;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>Paints a playground crate in its owner's colour, the same on every machine.</summary>
 internal sealed class NetPlaygroundCrate : Component, INetworkInstantiated

@@ -6,7 +6,7 @@ using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Scenes;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// A bare field for checking network play: a floor between two walls and the <see cref="NetPlayground"/> that

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Tumbletail.Content.Scenes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Templates;
 using Tumbletail.Network;
 
-namespace Tumbletail.Content.Templates;
+namespace Tumbletail.Development;
 
 /// <summary>The network check scene's one template: a crate that every player of the room owns one of.</summary>
 public static class NetPlaygroundTemplates

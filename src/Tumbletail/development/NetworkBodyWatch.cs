@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tumbletail.Network;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// The networked bodies a network check follows, with where this machine first saw each, and the log line that

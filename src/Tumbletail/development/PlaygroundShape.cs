@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>A plain outlined block or disc for the playground's props.</summary>
 internal sealed class PlaygroundShape : Component, IDrawable

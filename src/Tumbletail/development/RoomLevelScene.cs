@@ -5,7 +5,7 @@ using Tumbletail.Engine.Scenes;
 using Tumbletail.Level;
 using Tumbletail.Network;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// The way into a level played together, short of the lobby: a waiting screen whose <see cref="RoomLevelSession"/>

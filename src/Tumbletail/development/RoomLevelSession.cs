@@ -5,7 +5,7 @@ using Tumbletail.Level;
 using Tumbletail.Network;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// One player's way through a level played together. It goes into the named room; once the room holds every

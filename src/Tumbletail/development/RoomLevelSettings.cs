@@ -1,4 +1,4 @@
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// Who meets where to play which level: the room's name, how many players it waits for, an optional scripted player,

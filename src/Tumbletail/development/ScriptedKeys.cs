@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Input;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// The keys a scripted player holds down, pressed and released on a <see cref="ScriptedInputSource"/> from the next

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>The start scene's caption: a panel at the top of the screen with a title and lines of text.</summary>
 internal sealed class ShowcaseCaption : Component, IDrawable

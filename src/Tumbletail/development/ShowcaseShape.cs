@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>A flat box or disc with an outline, drawn in the world at its object's placement (start-scene scenery and bodies).</summary>
 internal sealed class ShowcaseShape : Component, IDrawable

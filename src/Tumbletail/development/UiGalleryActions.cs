@@ -1,8 +1,8 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>What the gallery's message buttons do: raise each kind of message the way game screens do.</summary>
 internal sealed class UiGalleryActions : Component

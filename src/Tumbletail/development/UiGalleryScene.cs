@@ -5,9 +5,9 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>
 /// Every widget of the user-interface kit in the game's look, and the three message kinds, on one screen: buttons,

@@ -3,10 +3,10 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
-using Tumbletail.Ui;
-using static Tumbletail.Content.Scenes.UiGalleryScene;
+using Tumbletail.UI;
+using static Tumbletail.Development.UiGalleryScene;
 
-namespace Tumbletail.Content.Scenes;
+namespace Tumbletail.Development;
 
 /// <summary>The gallery's panels, one builder each.</summary>
 internal static class UiGalleryWidgets

@@ -4,7 +4,7 @@ using Tumbletail.Engine.Physics;
 namespace Tumbletail.Level;
 
 /// <summary>How level areas tell the local player's bunny from every other body: by the body's object.</summary>
-public static class LocalBunnyTest
+public static class PlayerBodies
 {
     public const string PlayerTag = "Player";
 

@@ -4,7 +4,7 @@ namespace Tumbletail.Engine.Tests.Audio;
 
 public class AudioClipLoaderTests
 {
-    private static readonly string OggPath = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "two-tones-stereo.ogg");
+    private static readonly string OggPath = Path.Combine(AppContext.BaseDirectory, "audio", "fixtures", "two-tones-stereo.ogg");
 
     [Fact]
     public void An_ogg_file_decodes_to_its_channels_rate_length_and_tones()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbletail.Services.Rooms.Body;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Services.Tests.Rooms;
 
 /// <summary>How remote copies follow the owner's stream: interpolation, extrapolation, correction and pacing.</summary>
 public sealed class BodyFollowTests

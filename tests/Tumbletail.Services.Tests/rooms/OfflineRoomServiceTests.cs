@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Services.Tests.Rooms;
 
 /// <summary>Offline mode: rooms made on this machine at once, events at the next dispatch, calls back to self.</summary>
 public sealed class OfflineRoomServiceTests

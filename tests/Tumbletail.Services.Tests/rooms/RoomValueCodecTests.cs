@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbletail.Protocol.Rooms;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Services.Tests.Rooms;
 
 /// <summary>Room values keep their exact types on the way, and damaged input is refused, not trusted.</summary>
 public sealed class RoomValueCodecTests

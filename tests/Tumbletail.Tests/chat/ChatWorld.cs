@@ -9,7 +9,7 @@ using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Network;
 using Tumbletail.Services.Rooms;
 using Tumbletail.Tests.Backend;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.Chat;
 

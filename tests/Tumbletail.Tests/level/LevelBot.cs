@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tumbletail.Content.Scenes;
+using Tumbletail.Development;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Level;

@@ -1,6 +1,6 @@
 using Larkmoor;
 using Tumbletail.Level;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.Level;
 

@@ -1,7 +1,7 @@
 using Tumbletail.Engine.UI;
 using Tumbletail.Level;
 using Tumbletail.Services.Ads;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.Level;
 

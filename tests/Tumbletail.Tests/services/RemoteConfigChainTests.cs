@@ -4,7 +4,7 @@ using Tumbletail.GameServices;
 using Tumbletail.Server.Config;
 using Tumbletail.Services.RemoteConfig;
 using Tumbletail.Tests.Level;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.GameServices;
 

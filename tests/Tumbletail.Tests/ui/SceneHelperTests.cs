@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbletail.Engine.Input;
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.UI;
 

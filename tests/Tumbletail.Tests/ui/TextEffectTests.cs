@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.UI;
 

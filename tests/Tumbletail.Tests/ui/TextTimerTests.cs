@@ -1,5 +1,5 @@
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Tests.UI;
 

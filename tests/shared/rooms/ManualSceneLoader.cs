@@ -1,6 +1,6 @@
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Testing.Rooms;
 
 /// <summary>The game's scene loading as a test drives it: loads run until the test moves them on.</summary>
 internal sealed class ManualSceneLoader : IRoomSceneLoader

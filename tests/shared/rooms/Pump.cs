@@ -1,6 +1,6 @@
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Testing.Rooms;
 
 /// <summary>
 /// Plays the game's frame loop for room clients: dispatches their events until a condition holds, with a generous

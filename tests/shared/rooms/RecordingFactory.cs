@@ -1,6 +1,6 @@
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Testing.Rooms;
 
 /// <summary>Makes a <see cref="RecordingView"/> for every network object and keeps them by view id.</summary>
 internal sealed class RecordingFactory : INetworkObjectFactory

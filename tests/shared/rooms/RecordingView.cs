@@ -1,7 +1,7 @@
 using Tumbletail.Services.Rooms;
 using Tumbletail.Services.Rooms.Body;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Testing.Rooms;
 
 /// <summary>A network view that writes down what reaches it.</summary>
 internal sealed class RecordingView(NetworkObjectSpawn? spawn = null) : INetworkView

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Server.Tests.Rooms;
+namespace Tumbletail.Testing.Rooms;
 
 /// <summary>
 /// A real room client with what a game would hook up (an object factory, a scene loader), writing every event it
