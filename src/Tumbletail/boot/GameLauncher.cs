@@ -1,6 +1,6 @@
 using Tumbletail.Content;
-using Tumbletail.Content.Scenes;
-using Tumbletail.Content.Scenes.Bots;
+using Tumbletail.Development;
+using Tumbletail.Development.Bots;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
@@ -29,7 +29,7 @@ internal static class GameLauncher
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine);
+        var host = new EngineHost(commandLine) { Arguments = args };
         var engine = host.CreateEngine();
         RegisterContent(engine, commandLine);
 
@@ -51,7 +51,7 @@ internal static class GameLauncher
         // Players in one room live on the wall clock; a scripted player alone keeps the fixed frame time.
         if (endpoint != null && commandLine.Headless && !(playsTheGame && commandLine.Bot == GameBot.BotName)) RealTimePacing.Attach(engine);
         // Every scene can tell the player something.
-        Ui.UIMessagesPanel.Ensure(engine);
+        UI.UIMessagesPanel.Ensure(engine);
         // First, so that the services below find the account this device has signed in with before.
         if (playsTheGame) LoadAuth.Prepare(engine);
         else OnlineStart.Begin(engine, endpoint);
@@ -108,6 +108,7 @@ internal static class GameLauncher
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
         BunnyPlayground.Register(engine);
+        CrashScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,

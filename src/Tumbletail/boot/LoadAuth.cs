@@ -5,7 +5,7 @@ using Tumbletail.Engine.UI;
 using Tumbletail.Network;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.Rooms;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Boot;
 

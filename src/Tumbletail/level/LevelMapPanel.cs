@@ -3,7 +3,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.Tweens;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Level;
 

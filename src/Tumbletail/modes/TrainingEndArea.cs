@@ -12,7 +12,7 @@ public sealed class TrainingEndArea : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (_reached || !LocalBunnyTest.IsMyBunny(other)) return;
+        if (_reached || !PlayerBodies.IsMyBunny(other)) return;
         _reached = true;
         Engine.Templates.Instantiate(endTemplate);
     }

@@ -4,7 +4,7 @@ using Tumbletail.Level;
 using Tumbletail.LevelObjects;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.Rooms;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Network;
 

@@ -7,7 +7,7 @@ using Tumbletail.Engine.UI;
 using Tumbletail.Level;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.Rooms;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Network;
 

@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Routines;
 using Tumbletail.Services.Rooms;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Network;
 

@@ -7,7 +7,7 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.UI.Layout;
 using Tumbletail.Level;
 using Tumbletail.Network;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Screens;
 

@@ -4,6 +4,7 @@ using Tumbletail.Audio;
 using Tumbletail.Content.Art;
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Sounds;
+using Tumbletail.Assets;
 using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -11,7 +12,7 @@ using Tumbletail.Engine.Scenes;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
 using Tumbletail.Network;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Screens;
 

@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Network;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Screens;
 

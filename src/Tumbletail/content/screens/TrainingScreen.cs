@@ -8,7 +8,7 @@ using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Engine.UI;
 using Tumbletail.Modes;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Screens;
 

@@ -4,7 +4,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
 using Tumbletail.LevelObjects;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates;
 

@@ -2,7 +2,7 @@ using Tumbletail.Audio;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Platform;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// The player's settings, kept in the profile's preferences: music and effects volume (linear, 0 to 1), the music
