@@ -48,7 +48,9 @@ public static class LobbyScreen
     private static void Build(SceneBuildContext ctx, Campaign campaign, IReadOnlyDictionary<string, LevelData> levels)
     {
         var engine = ctx.Engine;
-        MenuBackdrop.Build(ctx);
+        var backdrop = MenuBackdrop.Build(ctx);
+        // The remote config may one day choose another background; today the lobby keeps its meadow.
+        ctx.Create("Background").AddComponent(new SetBackground { blue = backdrop });
         var audio = ctx.Create("Lobby Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.5f, OutputGroup = GameMixer.Music(engine) });
         if (GameSounds.Exists(SoundPaths.LobbyMusic)) music.Clip = GameSounds.Get(SoundPaths.LobbyMusic);
