@@ -116,7 +116,7 @@ public static class LobbyLevelMap
         for (var s = 0; s < 3; s++)
         {
             var slot = UiFactory.Element("Star " + (s + 1), card);
-            slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 92 : 80), new Vector2(72, 72));
+            slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 52 : 40), new Vector2(72, 72));
             places[s] = slot.GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         }
         card.GameObject.AddComponent(new LevelStarsView
@@ -126,8 +126,8 @@ public static class LobbyLevelMap
         });
         if (needsTwo)
         {
-            var two = UiFactory.Panel(card, "Two Players", new Vector2(200, 50), UiTheme.Secondary, UiTheme.PanelRim);
-            two.Place(new Vector2(0.5f, 0), new Vector2(0, 20), two.SizeDelta);
+            var two = UiFactory.Panel(card, "Two Players", new Vector2(180, 46), UiTheme.Secondary, UiTheme.PanelRim);
+            two.Place(new Vector2(0.5f, 1), new Vector2(0, 16), two.SizeDelta, new Vector2(0.5f, 0.5f));
             UiFactory.Label(two, "Text", TwoPlayersLabel, UiTheme.SmallSize * 0.8f, color: UiTheme.ButtonText);
         }
         var button = card.GameObject.AddComponent(new Button { Colors = UiTheme.ButtonColors });
