@@ -61,6 +61,9 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     protected override void Start()
     {
+        // For measuring how soon a start reaches the lobby (the process's own clock, so nothing needs to be passed in).
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lobby: first frame {sinceStart.TotalSeconds:0.00} s after the process started"));
         RefreshApplicationInfo();
         if (LarkmoorDB.currentUser == null) Engine.Log.Error(NO_USER);
     }
