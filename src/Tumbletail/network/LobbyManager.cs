@@ -31,9 +31,10 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     public UIText? appInformationText;
     public GameObject? openPanel;
-    public GameObject? SurvivalLobbyTemplate;
-    public GameObject? BunnyBallLobbyTemplate;
-    public GameObject? DuoLobbyTemplate;
+    /// <summary>Resource paths of the mode panels a party member follows the leader into (none until those panels exist).</summary>
+    public string? SurvivalLobbyTemplate;
+    public string? BunnyBallLobbyTemplate;
+    public string? DuoLobbyTemplate;
     public UserPanelInfo? userPanel;
     public AudioSource? sfx;
     public AudioSource? music;
@@ -90,6 +91,28 @@ public sealed class LobbyManager : ChatLobbyCallbacks
     public static string FormatGain(int value) => value.ToString(GAIN_FORMAT, System.Globalization.CultureInfo.InvariantCulture);
 
     public void OpenLarkmoorPanel() => LarkmoorDB.OpenAuthPanel();
+
+    /// <summary>
+    /// Joined a friend's party: a member opens the mode panel the leader has chosen (the party's "C0"), with the user
+    /// panel hidden and the stars bar narrowed to make room.
+    /// </summary>
+    public override void OnJoinedRoom()
+    {
+        if (chatLobby is not { PlayerCount: > 1 } party) return;
+        if (!party.generalInfo.customProperties.TryGetValue(PropertiesKeys.MODE, out var mode) || mode == null) return;
+        userPanel?.GameObject.SetActive(false);
+        var template = int.TryParse(Convert.ToString(mode, System.Globalization.CultureInfo.InvariantCulture), out var value)
+            ? value switch
+            {
+                (int)GameModes.Survival => SurvivalLobbyTemplate,
+                (int)GameModes.BunnyBall => BunnyBallLobbyTemplate,
+                (int)GameModes.СoopPlaythrough => DuoLobbyTemplate,
+                _ => null,
+            }
+            : null;
+        if (template != null) LobbyController.OpenPanelAndDestroy(Engine, template);
+        starsPanel?.Squeeze();
+    }
 
     /// <summary>Another account signed in: drop every connection, so the lost room service sends the game back to boot.</summary>
     public void UpdateUser()
