@@ -42,12 +42,12 @@ public sealed class ApiTransportStartupFilter : IStartupFilter
         catch (ApiException e)
         {
             refusal = e;
-            log.LogInformation("{Method} {Path}: {Status} {Error}: {Message}", context.Request.Method, context.Request.Path, e.Status, e.Error, e.Message);
+            log.LogDebug("{Method} {Path}: {Status} {Error}: {Message}", context.Request.Method, context.Request.Path, e.Status, e.Error, e.Message);
         }
         catch (BadHttpRequestException e)
         {
             refusal = ApiException.BadRequest(e.Message);
-            log.LogInformation("{Method} {Path}: 400 malformed request: {Message}", context.Request.Method, context.Request.Path, e.Message);
+            log.LogDebug("{Method} {Path}: 400 malformed request: {Message}", context.Request.Method, context.Request.Path, e.Message);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {

@@ -19,10 +19,11 @@ public sealed class AccountTests
         Assert.Equal(first.Id, again.Id);
         Assert.NotEqual(first.Token, again.Token);
         Assert.NotEqual(first.Id, other.Id);
-        // Both tokens of the account stay valid.
+        // A device holds one live token: the new login revoked the one before.
         var api = new ApiClient(fixture);
-        (await api.GetAsync(ApiClient.Game + "currency", first.Token)).AssertOk();
+        (await api.GetAsync(ApiClient.Game + "currency", first.Token)).AssertRefused(401);
         (await api.GetAsync(ApiClient.Game + "currency", again.Token)).AssertOk();
+        (await api.GetAsync(ApiClient.Game + "currency", other.Token)).AssertOk();
     }
 
     [Fact]
