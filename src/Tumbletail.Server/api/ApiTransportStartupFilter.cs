@@ -2,7 +2,8 @@ namespace Tumbletail.Server.Api;
 
 /// <summary>
 /// Runs ahead of routing for every /api/ request: applies the verb the game names in "X-ORBEN-METHOD" to a PUT
-/// (the game sends a DELETE as a PUT), and turns every failure into a JSON error, never a stack trace.
+/// (the game sends a DELETE as a PUT), answers a HEAD like the GET it stands for (headers only), and turns every
+/// failure into a JSON error, never a stack trace.
 /// </summary>
 public sealed class ApiTransportStartupFilter : IStartupFilter
 {
@@ -18,6 +19,11 @@ public sealed class ApiTransportStartupFilter : IStartupFilter
                 return;
             }
             ApplyMethodHeader(context.Request);
+            if (HttpMethods.IsHead(context.Request.Method))
+            {
+                context.Request.Method = HttpMethods.Get;
+                context.Response.Body = Stream.Null;
+            }
             await RunGuardedAsync(context, nextMiddleware);
         });
         next(app);

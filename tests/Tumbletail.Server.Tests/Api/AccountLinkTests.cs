@@ -28,7 +28,7 @@ public sealed partial class AccountLinkTests
         {
             (await api.PostAsync("email_code", null, ("email", email))).AssertOk();
             var message = await mail.NextMailToAsync(email);
-            var code = CodeInMail().Match(message.TextBody).Value;
+            var code = CodeInMail().Match(message.TextBody ?? "").Value;
             Take((await api.PostAsync("getauthtoken", null, ("email", email), ("code", code), ("device_id", deviceId))).AssertOk());
         }
 

@@ -70,6 +70,8 @@ public sealed class AccountTests
         { "  Bob Smith  ", "Bob Smith" },
         { "兔子小白", "兔子小白" },
         { "Zoë", "Zoë" },
+        { "Zoe\u0308", "Zoë" },                 // decomposed: stored composed, so it cannot pose as the composed name
+        { "\u1100\u1161\u11A8\u1100\u1161", "\uAC01\uAC00" },
         { "B", null },
         { new string('a', 25), null },
         { "#17 Bob", null },
