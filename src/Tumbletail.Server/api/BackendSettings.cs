@@ -74,8 +74,8 @@ public sealed class LimitSettings
     public double FriendRequestsPerHour { get; set; } = 60;
     public int FriendRequestBurst { get; set; } = 20;
 
-    public double AnalyticsUploadsPerAddressPerHour { get; set; } = 120;
-    public int AnalyticsUploadBurst { get; set; } = 20;
+    public double AnalyticsUploadsPerAddressPerHour { get; set; } = 600;
+    public int AnalyticsUploadBurst { get; set; } = 60;
 
     /// <summary>Bytes of analytics one address may have stored per hour.</summary>
     public double AnalyticsBytesPerAddressPerHour { get; set; } = 4 * 1024 * 1024;
