@@ -33,7 +33,7 @@ public static class BackendApiSetup
             TokenLifetime = TimeSpan.FromDays(Math.Max(settings.Tokens.LifetimeDays, 1.0 / 24)),
         });
         services.AddSingleton<ClientLimits>();
-        services.AddSingleton<TokenSweeper>();
+        services.AddSingleton<LoginSecretSweeper>();
         services.AddSingleton<EmailCodeRepository>();
         services.AddSingleton<EconomyRepository>();
         services.AddSingleton<RefreshAssetRepository>();
@@ -51,7 +51,7 @@ public static class BackendApiSetup
         services.AddHostedService<BackendStartup>();
         // After the start-up above, so the schema is there before the first sweep.
         services.AddHostedService(sp => sp.GetRequiredService<DailyCounterSweeper>());
-        services.AddHostedService(sp => sp.GetRequiredService<TokenSweeper>());
+        services.AddHostedService(sp => sp.GetRequiredService<LoginSecretSweeper>());
         services.AddTransient<IStartupFilter, ApiTransportStartupFilter>();
     }
 

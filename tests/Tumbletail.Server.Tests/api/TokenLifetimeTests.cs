@@ -23,7 +23,7 @@ public sealed class TokenLifetimeTests
         // Sixteen days on: the busy token was renewed by its uses, the idle one passed its ten days.
         (await api.GetAsync(ApiClient.Game + "currency", idle.Token)).AssertRefused(401);
 
-        var deleted = await fixture.Server.Services.GetRequiredService<TokenSweeper>().SweepOnceAsync();
+        var deleted = await fixture.Server.Services.GetRequiredService<LoginSecretSweeper>().SweepOnceAsync();
         Assert.Equal(1, deleted);
         var database = fixture.Server.Services.GetRequiredService<BackendDatabase>();
         var users = await database.ReadAsync(s => s.QueryAsync("SELECT user_id FROM tokens", r => r.Long(0)));
@@ -41,5 +41,21 @@ public sealed class TokenLifetimeTests
         var database = fixture.Server.Services.GetRequiredService<BackendDatabase>();
         Assert.Equal(1L, await database.ReadAsync(s => s.ScalarAsync("SELECT COUNT(*) FROM tokens")).ContinueWith(t => Convert.ToInt64(t.Result)));
         (await new ApiClient(fixture).GetAsync(ApiClient.Game + "currency", last.Token)).AssertOk();
+    }
+
+    [Theory]
+    [MemberData(nameof(ServerFixture.Stores), MemberType = typeof(ServerFixture))]
+    public async Task A_spent_login_code_is_swept_once_its_hour_is_over(StoreKind store)
+    {
+        await using var fixture = await ServerFixture.StartAsync(store);
+        var api = new ApiClient(fixture);
+        (await api.PostAsync("email_code", null, ("email", "old@example.org"))).AssertOk();
+        fixture.Clock.Advance(TimeSpan.FromMinutes(50));
+        (await api.PostAsync("email_code", null, ("email", "new@example.org"))).AssertOk();
+        fixture.Clock.Advance(TimeSpan.FromMinutes(15));
+
+        Assert.Equal(1, await fixture.Server.Services.GetRequiredService<LoginSecretSweeper>().SweepOnceAsync());
+        var database = fixture.Server.Services.GetRequiredService<BackendDatabase>();
+        Assert.Equal(["new@example.org"], await database.ReadAsync(s => s.QueryAsync("SELECT email FROM email_codes", r => r.Text(0))));
     }
 }
