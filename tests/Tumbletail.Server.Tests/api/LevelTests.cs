@@ -42,7 +42,7 @@ public sealed class LevelTests
 
     [Theory]
     [InlineData("levels", "Level 0")]
-    [InlineData("levels", "Level 31")]
+    [InlineData("levels", "Level 100")]
     [InlineData("levels", "Level 01")]
     [InlineData("levels", "level 1")]
     [InlineData("levels", "Made up")]
