@@ -56,10 +56,13 @@ public sealed class LevelPanelsFlowTests
         world.RunFrames(2);
         Assert.Null(PauseMenu(world));
         var lose = world.Engine.Scenes.Active.Roots.Single(r => r.Name == LevelMenu.LOSE_PANEL_NAME);
+        var loaded = new List<string>();
+        world.Engine.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
         world.Click(Button(lose, "Restart").RectTransform);
 
         Assert.True(world.RunUntil(() => world.Manager?.myBunny is { IsDestroyed: false } && world.Room.InRoom, 5f), "no new bunny");
         Assert.Equal("Level 1", world.Engine.Scenes.Active.Name);
+        Assert.Equal(["Empty", "Level 1"], loaded);
         Assert.Equal(1, world.Room.CurrentRoom!.PlayerCount);
     }
 
