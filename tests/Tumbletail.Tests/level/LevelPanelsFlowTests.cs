@@ -23,9 +23,19 @@ public sealed class LevelPanelsFlowTests
         Assert.Null(PauseMenu(world));
         Assert.Equal(1f, world.Engine.Time.TimeScale);
 
-        // The gamepad's Start button is the back key too.
+        // The gamepad's Start button is the back key too; the pause key (P) only opens the menu.
         world.Script.Next.ConnectGamepad(0).After(1).PressButton(0, GamepadButton.Start).After(1).ReleaseButton(0, GamepadButton.Start);
         Assert.True(world.RunUntil(() => PauseMenu(world) != null, 1f), "Start did not pause");
+        world.RunFrames(3);
+        world.Script.Next.PressButton(0, GamepadButton.FaceRight).After(1).ReleaseButton(0, GamepadButton.FaceRight);
+        Assert.True(world.RunUntil(() => PauseMenu(world) == null, 1f), "B did not close the pause menu");
+        world.RunFrames(3);
+        world.Script.Next.Tap(Key.P);
+        Assert.True(world.RunUntil(() => PauseMenu(world) != null, 1f), "P did not pause");
+        world.RunFrames(3);
+        world.Script.Next.Tap(Key.P);
+        world.RunFrames(3);
+        Assert.NotNull(PauseMenu(world));
     }
 
     [Fact]
