@@ -40,11 +40,14 @@ public sealed class LobbyFilter
     {
         try
         {
-            return _root.Evaluate(listedProperties) == true;
+            return Evaluate(listedProperties) == true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return false;
         }
     }
+
+    /// <summary>The filter's three-valued result for one room: true, false or unknown (null).</summary>
+    internal bool? Evaluate(IReadOnlyDictionary<string, object?> listedProperties) => _root.Evaluate(listedProperties);
 }
