@@ -40,10 +40,20 @@ internal static class LevelValueCheck
         {
             foreach (var property in value.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
             {
-                if (property.GetMethod == null || property.GetIndexParameters().Length > 0) continue;
+                // Only what the file sets: values worked out from others are not part of the file.
+                if (property.GetMethod == null || property.SetMethod == null || property.GetIndexParameters().Length > 0) continue;
                 var info = _nullability.Create(property);
                 var child = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
-                if (Check(property.GetValue(value), info.ReadState, info, child) is { } problem) return problem;
+                object? member;
+                try
+                {
+                    member = property.GetValue(value);
+                }
+                catch (TargetInvocationException e)
+                {
+                    return $"{Name(child)}: cannot be read ({e.InnerException?.Message})";
+                }
+                if (Check(member, info.ReadState, info, child) is { } problem) return problem;
             }
             return null;
         }
