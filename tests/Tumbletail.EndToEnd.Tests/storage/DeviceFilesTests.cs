@@ -15,6 +15,7 @@ public sealed class DeviceFilesTests : GameServerRun
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(90);
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task A_damaged_device_id_is_replaced_and_the_game_still_signs_in_with_private_files()
     {
         var data = Path.Combine(DataFolder, "player");

@@ -218,6 +218,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_file_is_private_to_its_owner_also_when_an_older_version_made_it_readable()
     {
         var path = PreferencesPath();

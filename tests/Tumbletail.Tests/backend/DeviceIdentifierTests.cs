@@ -46,6 +46,7 @@ public sealed class DeviceIdentifierTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_new_id_and_one_an_older_version_left_readable_are_the_owners_alone()
     {
         var id = DeviceIdentifier.Of(_folders, _log);
