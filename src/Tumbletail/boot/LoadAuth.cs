@@ -43,7 +43,8 @@ public sealed class LoadAuth : BaseNetwork
 
     private bool HasServer => Engine.Services.Find<GameServerEndpoint>() != null;
 
-    private static bool TrainingDone(Engine.Core.GameEngine engine) => engine.Preferences.GetInt(IS_TRAINING_KEY, 0) != 0;
+    private static bool TrainingDone(Engine.Core.GameEngine engine) =>
+        engine.Preferences.GetInt(IS_TRAINING_KEY, 0) != 0 || !engine.Scenes.Exists(TRAINING_SCENE);
 
     protected override void Awake()
     {

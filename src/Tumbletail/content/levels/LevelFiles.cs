@@ -16,7 +16,10 @@ public static class LevelFiles
     public static string Folder =>
         Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } folder
             ? Path.GetFullPath(folder)
-            : Path.Combine(AppContext.BaseDirectory, "content", "levels");
+            : ShippedFolder;
+
+    /// <summary>The level files that come with the game (the training and the campaign are read from here when the level folder lacks them).</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     /// <summary>Reads and checks one level; throws <see cref="LevelFileException"/> naming <paramref name="file"/>.</summary>
     public static LevelData Parse(string json, string file = "(text)")

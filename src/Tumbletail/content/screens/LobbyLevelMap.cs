@@ -84,10 +84,12 @@ public static class LobbyLevelMap
     {
         var list = UiFactory.Element("Levels " + chapter.name, parent);
         list.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 440));
-        var n = chapter.levels.Count;
+        // A level of the campaign whose file was left out (damaged) has no scene to start: it gets no card.
+        var playable = chapter.levels.Where(engine.Scenes.Exists).ToList();
+        var n = playable.Count;
         for (var i = 0; i < n; i++)
         {
-            var name = chapter.levels[i];
+            var name = playable[i];
             var card = Card(engine, list, name, levels.TryGetValue(name, out var data) && data.needsTwo);
             card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - (n - 1) / 2f) * CardSpacing, 0), card.RectTransform.SizeDelta);
             card.OnClick.AddListener(() => start.Begin(name));

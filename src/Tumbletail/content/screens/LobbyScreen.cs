@@ -36,8 +36,18 @@ public static class LobbyScreen
 
     public static void Register(GameEngine engine)
     {
-        var campaign = Campaign.Read();
         var levels = LevelFiles.ReadAll().ToDictionary(l => l.name, StringComparer.Ordinal);
+        Campaign campaign;
+        try
+        {
+            campaign = Campaign.Read();
+        }
+        catch (InvalidDataException e)
+        {
+            // The map still offers every story level, in one chapter, rather than no way into the levels at all.
+            engine.Log.Error(e.Message);
+            campaign = new Campaign { chapters = [new Chapter { name = "Story", levels = [.. levels.Keys.Where(n => n.StartsWith("Level ", StringComparison.Ordinal))] }] };
+        }
         engine.Scenes.Register(SceneName, ctx => Build(ctx, campaign, levels));
         engine.Renderer.Glyphs.Register(Texts);
         engine.Renderer.Glyphs.Register(LobbyLevelMap.Texts);
