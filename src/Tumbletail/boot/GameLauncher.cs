@@ -97,6 +97,7 @@ internal static class GameLauncher
         GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
+        AccountScene.Register(engine);
         BunnyPlayground.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
