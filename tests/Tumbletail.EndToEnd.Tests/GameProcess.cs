@@ -21,19 +21,7 @@ internal static class GameProcess
     public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null,
         IReadOnlyDictionary<string, string>? environment = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
-        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
-        {
-            info.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
-        }
-        else info.FileName = dotnet;
-        info.ArgumentList.Add(GameAssembly);
-        foreach (var a in gameArgs) info.ArgumentList.Add(a);
-        info.WorkingDirectory = AppContext.BaseDirectory;
-        foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        var info = StartInfo(gameArgs, window, unsetVariables, environment);
         // A run must never write accounts, preferences or logs into the real user's data folder.
         string? ownData = null;
         if (environment?.ContainsKey("XDG_DATA_HOME") != true)
@@ -49,6 +37,26 @@ internal static class GameProcess
         {
             if (ownData != null) try { Directory.Delete(ownData, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>How the game is started: through dotnet, under xvfb-run when a window is wanted and there is no display.</summary>
+    internal static ProcessStartInfo StartInfo(IEnumerable<string> gameArgs, bool window, IEnumerable<string>? unsetVariables = null,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay)
+        {
+            info.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        else info.FileName = dotnet;
+        info.ArgumentList.Add(GameAssembly);
+        foreach (var a in gameArgs) info.ArgumentList.Add(a);
+        info.WorkingDirectory = AppContext.BaseDirectory;
+        foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        return info;
     }
 
     private static async Task<Result> RunProcessAsync(ProcessStartInfo info, TimeSpan? timeout)

@@ -61,7 +61,8 @@ internal static class GameLauncher
 
     /// <summary>
     /// Decides which server the game talks to: the one named by --server, else (in a window) the local one, started
-    /// here or shared with a game window that already runs it. Headless runs without --server play offline.
+    /// here or shared with a game window that already runs it, and taken over when that window closes. Headless runs
+    /// play offline unless given --server, or --local-port for the local server.
     /// </summary>
     private static EmbeddedServer? ConnectServer(EngineCommandLine commandLine, GameEngine engine)
     {
@@ -69,10 +70,12 @@ internal static class GameLauncher
         GameServerEndpoint? endpoint = null;
         if (commandLine.Server is { } url)
             endpoint = new GameServerEndpoint(url, GameServerKind.Remote);
-        else if (!commandLine.Headless)
+        else if (!commandLine.Headless || commandLine.LocalPort != null)
         {
-            embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server")).GetAwaiter().GetResult();
+            var port = LocalServerPort.Resolve(commandLine.LocalPort, Environment.GetEnvironmentVariable, engine.Log);
+            embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server"), port).GetAwaiter().GetResult();
             endpoint = embedded.Endpoint;
+            LocalServerWatch.Attach(engine, embedded);
         }
         if (endpoint != null)
         {

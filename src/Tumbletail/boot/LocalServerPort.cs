@@ -1,0 +1,32 @@
+using Tumbletail.Engine.Diagnostics;
+using Tumbletail.Engine.Hosting;
+
+namespace Tumbletail.Boot;
+
+/// <summary>
+/// The port of the local server that the game windows of one machine share: --local-port, else the environment
+/// variable <see cref="EnvironmentVariable"/>, else <see cref="DefaultPort"/>.
+/// </summary>
+public static class LocalServerPort
+{
+    public const int DefaultPort = 5080;
+    public const string EnvironmentVariable = "TUMBLETAIL_LOCAL_PORT";
+
+    public static int Resolve(int? fromCommandLine, Func<string, string?> environment, Log log)
+    {
+        if (fromCommandLine is { } port) return port;
+        var text = environment(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(text)) return DefaultPort;
+        try
+        {
+            return EngineCommandLine.Port(EnvironmentVariable, text.Trim());
+        }
+        catch (CommandLineException e)
+        {
+            log.Warning($"{e.Message} The local server uses port {DefaultPort}.");
+            return DefaultPort;
+        }
+    }
+
+    public static string Url(int port) => $"http://127.0.0.1:{port}";
+}
