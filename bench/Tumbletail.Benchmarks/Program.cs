@@ -5,9 +5,11 @@ using Tumbletail.Benchmarks.Chat;
 //   `api`        the backend load benchmark (Api/ApiLoadBenchmark.cs)
 //   `chat-load`  the chat load test (it starts its own server process, `chat-load-server`)
 //   `rooms-load` the room hub load test (fan-out latency under body-state streaming from `rooms-load-stream`)
+//   `startup`    process start to the first frame per scene, in a window and headless (Startup/StartupBench.cs)
 // anything else goes to BenchmarkDotNet, e.g. `--filter *Frame*`.
 if (await Tumbletail.Benchmarks.Api.ApiLoadBenchmark.TryRunAsync(args)) return;
-if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
+if (args is [Tumbletail.Benchmarks.Startup.StartupBench.Command, .. var startupArgs]) await Tumbletail.Benchmarks.Startup.StartupBench.RunAsync(startupArgs);
+else if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
 else if (args is [ChatBenchServer.Command, ..]) await ChatBenchServer.RunAsync();
 else if (args is [Tumbletail.Benchmarks.Rooms.RoomLoadBench.Command, .. var roomArgs])
     await Tumbletail.Benchmarks.Rooms.RoomLoadBench.RunAsync(roomArgs is [var n, ..] ? int.Parse(n) : Tumbletail.Benchmarks.Rooms.RoomStreamLoad.DefaultRooms);

@@ -17,14 +17,13 @@ public sealed class EmbeddedServer : IAsyncDisposable
     private const string Greeting = "Tumbletail server";
 
     private readonly string _dataFolder;
-    private RunningServer? _server;
+    private volatile RunningServer? _server;
 
-    private EmbeddedServer(string url, string dataFolder, RunningServer? server, GameServerKind kind)
+    private EmbeddedServer(string url, string dataFolder, GameServerKind kind)
     {
         Url = url;
         _dataFolder = dataFolder;
-        _server = server;
-        Endpoint = new GameServerEndpoint(new Uri((server?.BaseUrl ?? url) + "/"), kind);
+        Endpoint = new GameServerEndpoint(new Uri(url + "/"), kind);
     }
 
     /// <summary>The local address the windows of this machine share.</summary>
@@ -35,26 +34,55 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>True while this process runs the server.</summary>
     public bool IsHosting => _server != null;
 
-    public static async Task<EmbeddedServer> StartOrShareAsync(Log log, string dataFolder, int port)
+    /// <summary>
+    /// Decides at once where the server is (so the window can open and the first scene load meanwhile) and starts it
+    /// in the background when this window is the first: the endpoint's <see cref="GameServerEndpoint.Ready"/> completes
+    /// once it answers. A window that starts at the same moment as another and loses the port shares the other's.
+    /// </summary>
+    public static EmbeddedServer StartOrShare(Log log, string dataFolder, int port)
     {
         var url = LocalServerPort.Url(port);
-        if (await IsTumbletailServerAsync(url))
+        if (IsTumbletailServerAsync(url).GetAwaiter().GetResult())
         {
             log.Info($"Using the Tumbletail server already running at {url}.");
-            return new EmbeddedServer(url, dataFolder, null, GameServerKind.SharedLocal);
+            return new EmbeddedServer(url, dataFolder, GameServerKind.SharedLocal);
         }
-        RunningServer server;
+        var listenAt = url;
+        if (!IsPortFree(port))
+        {
+            listenAt = LocalServerPort.Url(FreePort());
+            log.Warning($"{url} is taken by another program; the local server uses {listenAt} instead, so other windows will not find it.");
+        }
+        var embedded = new EmbeddedServer(url, dataFolder, GameServerKind.Embedded);
+        embedded.Endpoint = new GameServerEndpoint(new Uri(listenAt + "/"), GameServerKind.Embedded)
+        {
+            // Building the server takes a good half second of its own before it first waits: all of it off this thread.
+            Ready = Task.Run(() => embedded.StartInBackgroundAsync(listenAt, log)),
+        };
+        return embedded;
+    }
+
+    /// <summary><see cref="StartOrShare"/>, returning once the server answers.</summary>
+    public static async Task<EmbeddedServer> StartOrShareAsync(Log log, string dataFolder, int port)
+    {
+        var server = StartOrShare(log, dataFolder, port);
+        await server.Endpoint.Ready;
+        return server;
+    }
+
+    private async Task StartInBackgroundAsync(string url, Log log)
+    {
         try
         {
-            server = await StartAsync(url, dataFolder);
+            _server = await StartAsync(url, _dataFolder).ConfigureAwait(false);
+            log.Info($"Local server started at {_server.BaseUrl} (data in {_dataFolder}).");
         }
-        catch (IOException e)
+        catch (IOException)
         {
-            log.Warning($"{url} is taken by another program ({e.Message}); the local server uses a free port instead, so other windows will not find it.");
-            server = await StartAsync("http://127.0.0.1:0", dataFolder);
+            if (!await IsTumbletailServerAsync(url).ConfigureAwait(false)) throw;
+            log.Info($"Another window started the local server at {url} at the same moment; this one uses it.");
+            Endpoint = Endpoint with { Kind = GameServerKind.SharedLocal };
         }
-        log.Info($"Local server started at {server.BaseUrl} (data in {dataFolder}).");
-        return new EmbeddedServer(url, dataFolder, server, GameServerKind.Embedded);
     }
 
     /// <summary>
@@ -74,6 +102,30 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
         Endpoint = Endpoint with { Kind = GameServerKind.Embedded };
         return true;
+    }
+
+    private static bool IsPortFree(int port)
+    {
+        try
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            probe.Start();
+            probe.Stop();
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     /// <summary>True when a Tumbletail server answers at <paramref name="url"/> within a second.</summary>
@@ -99,6 +151,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // A start still under way would otherwise leave a server running behind the closed game.
+        try
+        {
+            await Endpoint.Ready.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // it never came up: nothing to stop
+        }
         if (_server != null) await _server.DisposeAsync();
         _server = null;
     }

@@ -73,7 +73,7 @@ internal static class GameLauncher
         else if (!commandLine.Headless || commandLine.LocalPort != null)
         {
             var port = LocalServerPort.Resolve(commandLine.LocalPort, Environment.GetEnvironmentVariable, engine.Log);
-            embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server"), port).GetAwaiter().GetResult();
+            embedded = EmbeddedServer.StartOrShare(engine.Log, Path.Combine(engine.DataFolders.Root, "server"), port);
             endpoint = embedded.Endpoint;
             LocalServerWatch.Attach(engine, embedded);
         }

@@ -68,18 +68,27 @@ public sealed class OnlineStart : BaseNetwork
         ConnectRooms();
     }
 
-    protected override void Start()
+    protected override void Start() => StartRoutine(SignIn());
+
+    private System.Collections.IEnumerator SignIn()
     {
         if (endpoint == null)
         {
             GoOffline("no game server was given");
-            return;
+            yield break;
+        }
+        // A local server started by this window may still be coming up; the scene meanwhile plays.
+        while (!endpoint.Ready.IsCompleted) yield return null;
+        if (endpoint.Ready.IsFaulted)
+        {
+            GoOffline($"the local server could not be started ({endpoint.Ready.Exception?.GetBaseException().Message})");
+            yield break;
         }
         Rooms.Settings = new RoomServerSettings(endpoint.BaseUrl.ToString(), () => LarkmoorDB.authenticationToken);
         if (LarkmoorDB.IsAuth())
         {
             ConnectRooms();
-            return;
+            yield break;
         }
         LarkmoorDB.AnonymousLogin((outcome, _) =>
         {

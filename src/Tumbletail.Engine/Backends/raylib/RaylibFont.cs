@@ -78,6 +78,7 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
     {
         if (_opened) return;
         _opened = true;
+
         var latin = _locator.FindLatin();
         var cjk = _locator.FindCjk();
         if (latin == null) _log.Warning("No Latin UI font (DejaVu Sans) was found; install fonts-dejavu-core.");
@@ -92,9 +93,24 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
 
     private static unsafe Font ToFont(FontAtlasData data)
     {
-        var texture = RL.LoadTextureFromImage(data.Atlas);
+        var atlas = data.Atlas;
+        Texture2D texture;
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps == 1)
+        {
+            // Made here rather than by the driver, which under a software renderer takes a tenth of a second.
+            var chain = Rendering.Sprites.MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+            fixed (byte* levels = chain)
+            {
+                var image = atlas with { Data = levels, Mipmaps = Rendering.Sprites.MipChain.LevelCount(atlas.Width, atlas.Height) };
+                texture = RL.LoadTextureFromImage(image);
+            }
+        }
+        else
+        {
+            texture = RL.LoadTextureFromImage(atlas);
+            RL.GenTextureMipmaps(&texture);
+        }
         RL.UnloadImage(data.Atlas);
-        RL.GenTextureMipmaps(&texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {
