@@ -153,4 +153,30 @@ public sealed class AccountPanelTests
         Assert.Null(AuthManager.instance);
         Assert.Empty(world.All<Panel>());
     }
+
+    [Fact]
+    public async Task The_policy_link_opens_the_servers_privacy_page_by_click_or_by_keyboard()
+    {
+        await using var world = await AccountPanelWorld.StartAsync();
+        world.Open();
+        var link = world.Single<Link>();
+        var opened = new List<string>();
+        var opener = link.GameObject.AddComponent<OpenLink>();
+        opener.Launch = info =>
+        {
+            opened.Add(info.ArgumentList.Single());
+            return true;
+        };
+
+        world.Click(link);
+        for (var tabs = 0; tabs < 10 && !link.IsFocused; tabs++) world.Tap(Key.Tab);
+        Assert.True(link.IsFocused);
+        world.Tap(Key.Enter);
+
+        var expected = world.Fixture.Server.BaseUrl + "/privacy";
+        Assert.Equal([expected, expected], opened);
+        using var http = new HttpClient();
+        var page = await http.GetStringAsync(expected);
+        Assert.Contains("Privacy policy", page);
+    }
 }

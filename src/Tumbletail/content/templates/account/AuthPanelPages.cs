@@ -1,3 +1,4 @@
+using Larkmoor;
 using System.Numerics;
 using Tumbletail.Boot;
 using Tumbletail.Engine.Animation;
@@ -17,8 +18,7 @@ internal static class AuthPanelPages
     public const string ChangeNicknameLabel = "Change nickname";
     public const string LoginLabel = "Log in with e-mail";
     public const string LogoutLabel = "Log out";
-    public const string PolicyText = "<link=" + PolicyUrl + "><color=#2F6FD6>Privacy policy</color></link>";
-    public const string PolicyUrl = "https://tumbletail.example/privacy";
+    public const string PolicyLabel = "Privacy policy";
     public const string EmailTitle = "Log in with e-mail";
     public const string EmailHint = "We will send a six-digit code to this address.";
     public const string EmailPlaceholder = "you@example.com";
@@ -40,7 +40,7 @@ internal static class AuthPanelPages
 
     public static readonly string[] Texts =
     [
-        AccountTitle, AnonymousHint, SignedInHint, ChangeNicknameLabel, LoginLabel, LogoutLabel, "Privacy policy", EmailTitle,
+        AccountTitle, AnonymousHint, SignedInHint, ChangeNicknameLabel, LoginLabel, LogoutLabel, PolicyLabel, EmailTitle,
         EmailHint, EmailPlaceholder, SendCodeLabel, CodeTitle, CodeDescription, CodePlaceholder, LoginButtonLabel, NicknameTitle,
         NicknamePlaceholder, SaveLabel, BackLabel, CloseLabel, Login.InvalidEmailText, EnterCodePanel.EnterDigitsText,
         EnterCodePanel.InvalidCodeText, ChangeNickNamepanel.FailedText, MainPanel.WaitingText, Login.WaitingText,
@@ -63,7 +63,7 @@ internal static class AuthPanelPages
         Place(UiFactory.Button(logout, "LogoutButton", LogoutLabel, UiTheme.Danger, WideButton), new Vector2(0, -25))
             .OnClick.AddListener(main.Logout);
 
-        var policy = UiFactory.Label(root, "Policy", PolicyText, UiTheme.SmallSize);
+        var policy = UiFactory.Label(root, "Policy", $"<link={PolicyUrl()}><color=#2F6FD6>{PolicyLabel}</color></link>", UiTheme.SmallSize);
         policy.RaycastTarget = true;
         policy.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 50), new Vector2(0.5f, 0.5f));
         policy.GameObject.AddComponent<Link>();
@@ -105,6 +105,10 @@ internal static class AuthPanelPages
         FocusFirst(root, input.inputField!);
         return root.GameObject;
     }
+
+    /// <summary>The policy page of the server the game plays on ("/privacy" beside its "/api/").</summary>
+    public static string PolicyUrl() =>
+        new Uri(new Uri(LarkmoorSettings.instance?.ProductionUrl ?? LarkmoorSettings.DefaultProductionUrl), "../privacy").AbsoluteUri;
 
     /// <summary>The panel's frame: a cream card with its title and a close button, and its own open and close fades.</summary>
     private static (RectTransform Root, Panel Panel) Frame(GameEngine engine, string name, string title)
