@@ -1,5 +1,5 @@
 using Tumbletail.Content;
-using Tumbletail.Content.Scenes;
+using Tumbletail.Development;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
@@ -28,7 +28,7 @@ internal static class GameLauncher
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine);
+        var host = new EngineHost(commandLine) { Arguments = args };
         var engine = host.CreateEngine();
         RegisterContent(engine, commandLine);
 
@@ -102,6 +102,7 @@ internal static class GameLauncher
         UiGalleryScene.Register(engine);
         AccountScene.Register(engine);
         BunnyPlayground.Register(engine);
+        CrashScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,

@@ -3,7 +3,7 @@ using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Boot;
 

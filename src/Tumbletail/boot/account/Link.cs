@@ -1,6 +1,6 @@
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Events;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Boot;
 

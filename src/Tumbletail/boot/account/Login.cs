@@ -1,7 +1,7 @@
 using System.Net.Mail;
 using Larkmoor;
 using Tumbletail.Engine.Core;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Boot;
 

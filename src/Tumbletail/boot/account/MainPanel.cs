@@ -1,7 +1,7 @@
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Boot;
 

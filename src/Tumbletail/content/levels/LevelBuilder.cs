@@ -1,5 +1,6 @@
 using Tumbletail.Audio;
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Content.Art;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Content.Templates;

@@ -1,7 +1,7 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Gives a control the keyboard focus when its panel appears, so the panel can be used without a mouse.</summary>
 public sealed class FocusOnStart : Component

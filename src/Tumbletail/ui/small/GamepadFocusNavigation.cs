@@ -3,7 +3,7 @@ using Tumbletail.Engine.Input;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Events;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Lets a gamepad work the controls of the canvases on screen: the d-pad or the left stick moves the focus as Tab

@@ -5,7 +5,7 @@ using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates.Account;
 

@@ -3,7 +3,7 @@ using Tumbletail.Boot;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates.Account;
 
