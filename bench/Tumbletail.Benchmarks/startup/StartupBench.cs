@@ -68,7 +68,7 @@ internal static partial class StartupBench
         else
         {
             info.ArgumentList.Add("--local-port");
-            info.ArgumentList.Add(FreePort().ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add(Tumbletail.Boot.LocalServerPort.FreePort().ToString(CultureInfo.InvariantCulture));
             info.Environment["DISPLAY"] = display.Name;
         }
         info.Environment["XDG_DATA_HOME"] = data;
@@ -89,14 +89,6 @@ internal static partial class StartupBench
         return seen.Task.Result;
     }
 
-    private static int FreePort()
-    {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     [GeneratedRegex(@"First frame done (\d+) ms")]
     private static partial Regex FirstFrame();

@@ -50,7 +50,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var listenAt = url;
         if (!IsPortFree(port))
         {
-            listenAt = LocalServerPort.Url(FreePort());
+            listenAt = LocalServerPort.Url(LocalServerPort.FreePort());
             log.Warning($"{url} is taken by another program; the local server uses {listenAt} instead, so other windows will not find it.");
         }
         var embedded = new EmbeddedServer(url, dataFolder, GameServerKind.Embedded);
@@ -117,15 +117,6 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             return false;
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     /// <summary>True when a Tumbletail server answers at <paramref name="url"/> within a second.</summary>

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Tumbletail.Boot;
 
 namespace Tumbletail.EndToEnd.Tests.Network;
 
@@ -16,7 +15,7 @@ public sealed class LocalServerTakeOverTests : IDisposable
     [Fact]
     public async Task When_the_window_running_the_local_server_goes_the_other_takes_it_over_and_reconnects()
     {
-        var port = FreePort();
+        var port = LocalServerPort.FreePort();
         var online = string.Format(OnlinePattern, port);
         var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = _data };
 
@@ -45,14 +44,6 @@ public sealed class LocalServerTakeOverTests : IDisposable
     private static RunningGame Game(int port, string profile, Dictionary<string, string> environment) =>
         RunningGame.Start(["--headless", "--local-port", port.ToString(), "--profile", profile], environment);
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public void Dispose()
     {

@@ -7,21 +7,13 @@ namespace Tumbletail.Tests.Boot;
 
 public class EmbeddedServerTests
 {
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "tumbletail-embedded-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
     public async Task The_first_window_starts_the_server_and_a_second_window_shares_it()
     {
-        var port = FreePort();
+        var port = LocalServerPort.FreePort();
         var url = $"http://127.0.0.1:{port}";
         var folder = TempFolder();
         await using var first = await EmbeddedServer.StartOrShareAsync(new Log(), folder, port);
@@ -63,7 +55,7 @@ public class EmbeddedServerTests
     [Fact]
     public async Task A_sharing_window_takes_the_server_over_on_the_same_port_and_the_accounts_are_still_there()
     {
-        var port = FreePort();
+        var port = LocalServerPort.FreePort();
         var folder = TempFolder();
         var first = await EmbeddedServer.StartOrShareAsync(new Log(), folder, port);
         await using var second = await EmbeddedServer.StartOrShareAsync(new Log(), folder, port);
