@@ -5,10 +5,12 @@ using System.Text.RegularExpressions;
 namespace Tumbletail.Benchmarks.Startup;
 
 /// <summary>
-/// `startup [--runs N] [--scene NAME]... [--headless-only|--window-only]`: the time from starting the game executable
-/// to the end of its first frame, per scene, in a window (on a virtual display of its own) and headless. Each run
-/// has a fresh data folder; a window also starts its local server (on a port of its own), as a player's first window
-/// does, while headless runs play offline. Reports the median and the spread of the wall-clock times, and the game's own figure.
+/// `startup [--runs N] [--scene NAME]... [--headless-only|--window-only] [--game PATH]`: the time from starting the
+/// game executable to the end of its first frame, per scene, in a window (on a virtual display of its own) and
+/// headless. Each run has a fresh data folder; a window also starts its local server (on a port of its own), as a
+/// player's first window does, while headless runs play offline. `--game` measures another build's Tumbletail.dll
+/// (one that logs its first frame) for a comparison on the same machine at the same time. Reports the median and the
+/// spread of the wall-clock times, and the game's own figure.
 /// </summary>
 internal static partial class StartupBench
 {
@@ -18,6 +20,7 @@ internal static partial class StartupBench
     public static async Task RunAsync(string[] args)
     {
         var runs = 5;
+        var game = Path.Combine(AppContext.BaseDirectory, "Tumbletail.dll");
         var scenes = new List<string>();
         bool window = true, headless = true;
         for (var i = 0; i < args.Length; i++)
@@ -28,6 +31,7 @@ internal static partial class StartupBench
                 case "--scene": scenes.Add(args[++i]); break;
                 case "--headless-only": window = false; break;
                 case "--window-only": headless = false; break;
+                case "--game": game = Path.GetFullPath(args[++i]); break; // another build's Tumbletail.dll, to compare
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
@@ -36,19 +40,19 @@ internal static partial class StartupBench
         Console.WriteLine($"Start-up to the first frame, {runs} runs each (ms): median [min – max], the game's own figure in brackets");
         foreach (var scene in scenes)
         {
-            if (window) await MeasureAsync(scene, runs, display);
-            if (headless) await MeasureAsync(scene, runs, null);
+            if (window) await MeasureAsync(game, scene, runs, display);
+            if (headless) await MeasureAsync(game, scene, runs, null);
         }
     }
 
-    private static async Task MeasureAsync(string scene, int runs, VirtualDisplay? display)
+    private static async Task MeasureAsync(string game, string scene, int runs, VirtualDisplay? display)
     {
         var wall = new List<double>();
         var own = new List<double>();
-        await RunOnceAsync(scene, display); // warms the disk cache and the runtime's files
+        await RunOnceAsync(game, scene, display); // warms the disk cache and the runtime's files
         for (var i = 0; i < runs; i++)
         {
-            var (w, o) = await RunOnceAsync(scene, display);
+            var (w, o) = await RunOnceAsync(game, scene, display);
             wall.Add(w);
             own.Add(o);
         }
@@ -57,11 +61,11 @@ internal static partial class StartupBench
         Console.WriteLine($"{scene,-16} {(display != null ? "window" : "headless"),-9} {wall[wall.Count / 2],6:0} [{wall[0]:0} – {wall[^1]:0}]  ({own[own.Count / 2]:0})");
     }
 
-    private static async Task<(double Wall, double Own)> RunOnceAsync(string scene, VirtualDisplay? display)
+    private static async Task<(double Wall, double Own)> RunOnceAsync(string game, string scene, VirtualDisplay? display)
     {
         var data = Directory.CreateTempSubdirectory("tumbletail-startup-").FullName;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumbletail.dll"));
+        info.ArgumentList.Add(game);
         foreach (var a in new[] { "--scene", scene, "--frames", "1" }) info.ArgumentList.Add(a);
         // Headless plays offline, as headless runs do; a window starts its local server, on a port of its own.
         if (display == null) info.ArgumentList.Add("--headless");
