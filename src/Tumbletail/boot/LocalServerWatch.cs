@@ -31,6 +31,8 @@ public sealed class LocalServerWatch : Component
 
     private IEnumerator Watch()
     {
+        // Until this window's own start has settled, a missing server is that start still under way.
+        while (server is { Endpoint.Ready.IsCompleted: false }) yield return null;
         while (server != null)
         {
             yield return Wait.RealSeconds(ProbeSeconds);
