@@ -46,7 +46,16 @@ internal sealed class RunningGame : IDisposable
         throw new TimeoutException($"No line matching '{pattern}' (exited: {_process.HasExited}). Output:\n{Output}");
     }
 
-    /// <summary>Ends the process at once, as a crash or a closed terminal would.</summary>
+    /// <summary>Asks the game to quit as a closing session does (SIGTERM); returns its exit code once it has ended.</summary>
+    public async Task<int> TerminateAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString()])) await kill.WaitForExitAsync();
+        using var deadline = new CancellationTokenSource(GameProcess.DefaultTimeout);
+        await _process.WaitForExitAsync(deadline.Token);
+        return _process.ExitCode;
+    }
+
+    /// <summary>Ends the process at once, as a crash would.</summary>
     public void Kill()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);

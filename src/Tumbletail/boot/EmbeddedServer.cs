@@ -1,4 +1,6 @@
 using System.Net.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Server;
 
@@ -137,7 +139,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         // The game has its own log; only the server's warnings belong on the player's console.
         var settings = new Dictionary<string, string?> { ["DataFolder"] = dataFolder, ["Logging:LogLevel:Default"] = "Warning" };
-        return TumbletailServer.StartAsync(url, settings);
+        return TumbletailServer.StartAsync(url, settings, builder => builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>());
     }
 
     public async ValueTask DisposeAsync()

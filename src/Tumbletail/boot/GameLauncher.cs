@@ -44,6 +44,7 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
+        using var quitOnSignal = QuitOnSignal(engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
         if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
         // First, so that the services below find the account this device has signed in with before.
@@ -83,6 +84,30 @@ internal static class GameLauncher
             Larkmoor.LarkmoorSettings.Loader = () => new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
         }
         return embedded;
+    }
+
+    /// <summary>
+    /// A SIGTERM (a closed session, `kill`) or SIGINT quits the game the way closing its window does: the loop ends,
+    /// the local server stops and the other windows take it over.
+    /// </summary>
+    private static IDisposable QuitOnSignal(GameEngine engine)
+    {
+        void Quit(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            engine.Quit();
+        }
+        var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
+        var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Quit);
+        return new SignalRegistrations(term, interrupt);
+    }
+
+    private sealed class SignalRegistrations(params IDisposable[] registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
     }
 
     /// <summary>What is wrong with the options of a level played together, or null.</summary>

@@ -12,8 +12,10 @@ public sealed class LocalServerTakeOverTests : IDisposable
 
     private const string OnlinePattern = @"Online at http://127\.0\.0\.1:{0}/ as .* \(user (\d+)\)";
 
-    [Fact]
-    public async Task When_the_window_running_the_local_server_goes_the_other_takes_it_over_and_reconnects()
+    [Theory]
+    [InlineData(false)] // killed, as by a crash
+    [InlineData(true)]  // asked to quit, as by a closing session
+    public async Task When_the_window_running_the_local_server_goes_the_other_takes_it_over_and_reconnects(bool quits)
     {
         var port = LocalServerPort.FreePort();
         var online = string.Format(OnlinePattern, port);
@@ -28,7 +30,8 @@ public sealed class LocalServerTakeOverTests : IDisposable
         var (secondOnline, seen) = await second.WaitForLineAsync(online);
         Assert.NotEqual(firstOnline.Groups[1].Value, secondOnline.Groups[1].Value);
 
-        first.Kill();
+        if (quits) Assert.Equal(0, await first.TerminateAsync());
+        else first.Kill();
 
         var (_, tookOver) = await second.WaitForLineAsync("Took the local server over", seen);
         var (again, _) = await second.WaitForLineAsync(online, tookOver);
