@@ -63,9 +63,24 @@ internal static class GameProcess
         return info;
     }
 
+    /// <summary>
+    /// Starts a headless game the test watches while it runs; the caller ends it (Kill) and owns the data folder.
+    /// Output is gathered into <paramref name="output"/>.
+    /// </summary>
+    public static Process StartHeadless(IEnumerable<string> gameArgs, IReadOnlyDictionary<string, string> environment, System.Text.StringBuilder output)
+    {
+        var info = StartInfo(gameArgs, window: false, environment: environment);
+        var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     private static async Task<Result> RunProcessAsync(ProcessStartInfo info, TimeSpan? timeout)
     {
-
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
