@@ -179,4 +179,22 @@ public sealed class AccountPanelTests
         var page = await http.GetStringAsync(expected);
         Assert.Contains("Privacy policy", page);
     }
+
+    [Fact]
+    public async Task A_gamepad_moves_through_the_panel_and_presses_what_has_the_focus()
+    {
+        await using var world = await AccountPanelWorld.StartAsync();
+        world.Open();
+        Assert.True(world.Button("ChangeNickname").IsFocused); // the panel's first control has the focus at once
+
+        world.Script.Next.ConnectGamepad(0).PressButton(0, GamepadButton.DPadDown);
+        world.Script.After(2).ReleaseButton(0, GamepadButton.DPadDown);
+        world.Engine.RunFrames(4);
+        Assert.True(world.Button("LoginButton").IsFocused);
+
+        world.Script.Next.PressButton(0, GamepadButton.FaceDown);
+        world.Script.After(2).ReleaseButton(0, GamepadButton.FaceDown);
+        world.Engine.RunFrames(20);
+        Assert.True(world.Single<Login>().email!.inputField!.IsFocused);
+    }
 }
