@@ -63,7 +63,7 @@ public static class LobbyScreen
         ctx.Create("Background").AddComponent(new SetBackground { blue = backdrop });
         var audio = ctx.Create("Lobby Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.5f, OutputGroup = GameMixer.Music(engine) });
-        if (GameSounds.Exists(SoundPaths.LobbyMusic)) music.Clip = GameSounds.Get(SoundPaths.LobbyMusic);
+        MusicLoader.Attach(music, SoundPaths.LobbyMusic);
         audio.AddComponent(new MusicFade { music = music });
         var sfx = audio.AddComponent<AudioSource>();
 

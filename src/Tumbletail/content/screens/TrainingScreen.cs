@@ -97,7 +97,7 @@ public static class TrainingScreen
             engine.Scenes.Load(LoadAuth.SCENE_NAME);
         });
         canvas.GameObject.AddComponent(new OnEscButton { _button = go });
-        canvas.GameObject.AddComponent(new FocusOnStart { button = go });
+        canvas.GameObject.AddComponent(new FocusOnStart { target = go });
         canvas.GameObject.AddComponent<EndGuideBunny>();
         return canvas.GameObject;
     }
