@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Tumbletail.Audio;
+using Tumbletail.Engine.Animation;
+using Tumbletail.Engine.Audio;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.Particles;
+using Tumbletail.Engine.Physics;
+using Tumbletail.Engine.Routines;
+using Tumbletail.Level;
+
+namespace Tumbletail.LevelObjects;
+
+/// <summary>
+/// A platform that shuttles between where it starts (<see cref="posA"/>) and <see cref="posB"/>, pausing at each end.
+/// It can stand still until a bunny lands on it, and shake for a while after the first touch before setting off.
+/// The body is kinematic and moved by position each physics step, so what stands on it is carried by the solver and
+/// nothing jitters or falls through at the fixed step.
+/// </summary>
+/// <remarks>
+/// A waiting platform still has to hear its first touch, and disabled components hear no contacts here, so
+/// "waiting" is <see cref="Travelling"/> being false rather than the component being disabled.
+/// A bunny caught between a platform and a wall is pushed out (the kinematic body wins every overlap); nothing dies
+/// of it.
+/// </remarks>
+public sealed class PlatformController : Component, IFixedUpdatable, IContactListener
+{
+    public const float EndReach = 0.1f;
+    public const float MinimumEdgeWait = 0.001f;
+    public const float ShakeSettle = 0.4f;
+    public const float SoundFade = 0.5f;
+
+    public Vector2 posA;
+    public Vector2 posB;
+    public float Speed = 2f;
+    public bool waitPlayer;
+    public GameObject? obj;
+    public float platformEdgeWaitTime = 1f;
+    public float PlatformWaitAfterTouch;
+    public float LoopWait = 0.2f;
+    public Rigidbody? rb;
+    public Vector2 targetPos;
+    public ParticleEmitter? ShakeParticles;
+    public AudioSource? SoundPlayer2D;
+    public AudioClip? soundShaking;
+    public AudioClip? soundMoving;
+    public bool waitstartbool;
+    public bool test;
+
+    private Routine? _endCheck;
+    private Routine? _fade;
+    private Wait _loopWait = null!;
+    private Wait _edgeWait = null!;
+    private float _volume = 1f;
+
+    /// <summary>True while the platform runs its shuttle (false while it waits for a bunny).</summary>
+    public bool Travelling { get; private set; }
+
+    protected override void Awake() => rb ??= GetComponent<Rigidbody>();
+
+    protected override void Start()
+    {
+        if (platformEdgeWaitTime == 0) platformEdgeWaitTime = MinimumEdgeWait;
+        posA = rb?.Position ?? Transform.Position2D;
+        targetPos = posB;
+        // Kept, so the end check allocates nothing as it polls.
+        _loopWait = Wait.Seconds(LoopWait);
+        _edgeWait = Wait.Seconds(platformEdgeWaitTime);
+        if (SoundPlayer2D != null)
+        {
+            SoundPlayer2D.Clip = soundMoving;
+            _volume = SoundPlayer2D.Volume;
+        }
+        if (!waitPlayer) SetOff();
+    }
+
+    protected override void OnDisable()
+    {
+        _endCheck = null;
+        Travelling = false;
+    }
+
+    public void FixedUpdate()
+    {
+        if (!Travelling || rb == null) return;
+        var at = rb.Position;
+        var step = Speed * Engine.Time.FixedDeltaTime;
+        var towards = targetPos - at;
+        var next = towards.LengthSquared() <= step * step ? targetPos : at + Vector2.Normalize(towards) * step;
+        rb.MovePosition(next);
+        if (Vector2.DistanceSquared(next, posA) >= 1e-10f && Vector2.DistanceSquared(next, posB) >= 1e-10f)
+        {
+            if (SoundPlayer2D != null && (!test || !SoundPlayer2D.IsPlaying))
+            {
+                AudioFadeController.Cancel(_fade, SoundPlayer2D, _volume);
+                if (!SoundPlayer2D.IsPlaying) SoundPlayer2D.Play();
+            }
+            test = true;
+        }
+        else if (test)
+        {
+            if (SoundPlayer2D != null) _fade = AudioFadeController.FadeOut(this, SoundPlayer2D, SoundFade);
+            test = false;
+        }
+    }
+
+    public void OnContactBegin(Contact contact)
+    {
+        if (waitstartbool) return;
+        if (LocalBunnyTest.BodyObject(contact.Other)?.Tag != LocalBunnyTest.PlayerTag
+            && contact.Other.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        if (PlatformWaitAfterTouch == 0)
+        {
+            SetOff();
+            return;
+        }
+        StartRoutine(Shake());
+    }
+
+    public void OnContactEnd(Contact contact) { }
+
+    private IEnumerator Shake()
+    {
+        waitstartbool = true;
+        if (SoundPlayer2D != null)
+        {
+            SoundPlayer2D.Clip = soundShaking;
+            SoundPlayer2D.Play();
+        }
+        obj?.GetComponent<Animator>()?.SetBool("start", true);
+        ShakeParticles?.Play();
+        yield return Wait.Seconds(PlatformWaitAfterTouch);
+        obj?.GetComponent<Animator>()?.SetBool("start", false);
+        ShakeParticles?.Stop();
+        SoundPlayer2D?.Stop();
+        yield return Wait.Seconds(ShakeSettle);
+        SetOff();
+    }
+
+    private void SetOff()
+    {
+        if (SoundPlayer2D != null) SoundPlayer2D.Clip = soundMoving;
+        if (Travelling) return;
+        Travelling = true;
+        _endCheck = StartRoutine(EndCheck());
+    }
+
+    private IEnumerator EndCheck()
+    {
+        while (Travelling && rb != null)
+        {
+            var at = rb.Position;
+            if (Vector2.Distance(at, posA) < EndReach)
+            {
+                yield return _edgeWait;
+                targetPos = posB;
+            }
+            if (Vector2.Distance(rb.Position, posB) < EndReach)
+            {
+                yield return _edgeWait;
+                targetPos = posA;
+            }
+            yield return _loopWait;
+        }
+    }
+}
