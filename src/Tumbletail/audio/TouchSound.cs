@@ -19,7 +19,9 @@ public sealed class TouchSound : Component, IContactListener
 
     public void OnContactBegin(Contact contact)
     {
-        if (_rigidBody == null || isPlaying || _rigidBody.Velocity.Length() <= soundVelocity) return;
+        // Contacts are reported after the step has already slowed the body down: the speed it hit with is the larger.
+        var speed = MathF.Max(_rigidBody?.Velocity.Length() ?? 0, MathF.Abs(contact.RelativeSpeed));
+        if (_rigidBody == null || isPlaying || speed <= soundVelocity) return;
         LevelManager.instance?.sfx?.PlayOneShot(_audioClip);
         isPlaying = true;
         StartRoutine(Ready());

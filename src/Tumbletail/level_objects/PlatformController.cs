@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumbletail.Audio;
+using Tumbletail.Character;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -20,8 +21,8 @@ namespace Tumbletail.LevelObjects;
 /// <remarks>
 /// A waiting platform still has to hear its first touch, and disabled components hear no contacts here, so
 /// "waiting" is <see cref="Travelling"/> being false rather than the component being disabled.
-/// A bunny caught between a platform and a wall is pushed out (the kinematic body wins every overlap); nothing dies
-/// of it.
+/// A bunny the platform presses against something it cannot get out of the way of (the ground under a lowering
+/// platform, a ceiling over a rising one) is squashed: it dies, once, as on spikes.
 /// </remarks>
 public sealed class PlatformController : Component, IFixedUpdatable, IContactListener
 {
@@ -47,6 +48,14 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     public bool waitstartbool;
     public bool test;
 
+    /// <summary>How long a bunny may be held against something by a moving platform before it is squashed, seconds.</summary>
+    public const float SquashTime = 0.12f;
+
+    private readonly Dictionary<Rigidbody, int> _riders = [];
+    private readonly Dictionary<Bunny, float> _pressed = [];
+    private readonly List<Contact> _contacts = [];
+    private Collider? _solid;
+    private Vector2 _velocity;
     private Routine? _endCheck;
     private Routine? _fade;
     private Wait _loopWait = null!;
@@ -88,6 +97,9 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
         var towards = targetPos - at;
         var next = towards.LengthSquared() <= step * step ? targetPos : at + Vector2.Normalize(towards) * step;
         rb.MovePosition(next);
+        var velocity = (next - at) / Engine.Time.FixedDeltaTime;
+        Carry(velocity);
+        Squash(velocity);
         if (Vector2.DistanceSquared(next, posA) >= 1e-10f && Vector2.DistanceSquared(next, posB) >= 1e-10f)
         {
             if (SoundPlayer2D != null && (!test || !SoundPlayer2D.IsPlaying))
@@ -104,7 +116,66 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
         }
     }
 
+    /// <summary>
+    /// Gives whatever rides on top the platform's change of speed as it happens. Friction alone would have to drag a
+    /// rider up to speed through its feet, and a tall floppy bunny topples backwards over them instead.
+    /// </summary>
+    private void Carry(Vector2 velocity)
+    {
+        var change = velocity - _velocity;
+        _velocity = velocity;
+        if (change.LengthSquared() < 1e-8f) return;
+        foreach (var rider in _riders.Keys)
+            if (!rider.IsDestroyed && rider.BodyType == RigidbodyType.Dynamic) rider.Velocity += change;
+    }
+
+    /// <summary>
+    /// A bunny in the platform's way that does not move along with it is stuck between the platform and something
+    /// else; held there a moment, it is squashed.
+    /// </summary>
+    private void Squash(Vector2 velocity)
+    {
+        var speed = velocity.Length();
+        _solid ??= GetComponent<Collider>();
+        if (speed < 1e-4f || _solid == null)
+        {
+            _pressed.Clear();
+            return;
+        }
+        var heading = velocity / speed;
+        _solid.GetContacts(_contacts);
+        foreach (var contact in _contacts)
+        {
+            if (contact.Other.AttachedRigidbody?.GetComponent<Bunny>() is not { IsDestroyed: false } bunny || bunny.hp <= 0) continue;
+            var inTheWay = Vector2.Dot(contact.Normal, heading) < -0.7f;
+            var keepsUp = Vector2.Dot(bunny.rb?.Velocity ?? Vector2.Zero, heading) > speed * 0.5f;
+            var held = inTheWay && !keepsUp ? _pressed.GetValueOrDefault(bunny) + Engine.Time.FixedDeltaTime : 0f;
+            if (held >= SquashTime)
+            {
+                bunny.hp = 0;
+                _pressed.Remove(bunny);
+            }
+            else _pressed[bunny] = held;
+        }
+    }
+
+    /// <summary>True for a contact on the platform's top: the normal points down into it.</summary>
+    private static bool FromAbove(Contact contact) => contact.Normal.Y < -0.5f;
+
     public void OnContactBegin(Contact contact)
+    {
+        if (contact.Other.AttachedRigidbody is { } body && FromAbove(contact)) _riders[body] = _riders.GetValueOrDefault(body) + 1;
+        Touched(contact);
+    }
+
+    public void OnContactEnd(Contact contact)
+    {
+        if (contact.Other.AttachedRigidbody is not { } body || !_riders.TryGetValue(body, out var count)) return;
+        if (count <= 1 || contact.Other.IsDestroyed) _riders.Remove(body);
+        else _riders[body] = count - 1;
+    }
+
+    private void Touched(Contact contact)
     {
         if (waitstartbool) return;
         if (LocalBunnyTest.BodyObject(contact.Other)?.Tag != LocalBunnyTest.PlayerTag
@@ -116,8 +187,6 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
         }
         StartRoutine(Shake());
     }
-
-    public void OnContactEnd(Contact contact) { }
 
     private IEnumerator Shake()
     {
