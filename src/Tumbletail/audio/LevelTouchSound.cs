@@ -24,7 +24,7 @@ public sealed class LevelTouchSound : Component, ITriggerListener
     {
         if (isActivate) return;
         isActivate = true;
-        if (LocalBunnyTest.IsMyBunny(other)) source?.PlayOneShot(audioClip);
+        if (PlayerBodies.IsMyBunny(other)) source?.PlayOneShot(audioClip);
         if (GameObject.ActiveInHierarchy) StartRoutine(Unlock());
     }
 

@@ -56,7 +56,7 @@ public sealed class Firework : Component, IContactListener, ITriggerListener, IF
     public void OnContactBegin(Contact contact)
     {
         var other = contact.Other.AttachedRigidbody?.GameObject ?? contact.Other.GameObject;
-        if (other.Tag == LocalBunnyTest.PlayerTag) RunFirework();
+        if (other.Tag == PlayerBodies.PlayerTag) RunFirework();
     }
 
     public void OnContactEnd(Contact contact) { }

@@ -178,8 +178,8 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     private void Touched(Contact contact)
     {
         if (waitstartbool) return;
-        if (LocalBunnyTest.BodyObject(contact.Other)?.Tag != LocalBunnyTest.PlayerTag
-            && contact.Other.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        if (PlayerBodies.BodyObject(contact.Other)?.Tag != PlayerBodies.PlayerTag
+            && contact.Other.GameObject.Tag != PlayerBodies.PlayerTag) return;
         if (PlatformWaitAfterTouch == 0)
         {
             SetOff();

@@ -152,7 +152,7 @@ public sealed class PlatformTests
     [Fact]
     public void The_moving_hum_loops_without_a_seam()
     {
-        var clip = Tumbletail.Content.Sounds.GameSounds.Get(Tumbletail.Content.Sounds.SoundPaths.PlatformMoving);
+        var clip = Tumbletail.Content.Sounds.GameSounds.Get(Tumbletail.Assets.SoundPaths.PlatformMoving);
         var samples = clip.Samples;
         Assert.True(samples.Length > 1000);
         // The step from the last sample back to the first is no bigger than the steps inside the loop.

@@ -1,3 +1,4 @@
+using Tumbletail.Assets;
 using System.Numerics;
 using Tumbletail.Audio;
 using Tumbletail.Character;
