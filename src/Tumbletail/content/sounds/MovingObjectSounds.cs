@@ -11,7 +11,7 @@ internal static class MovingObjectSounds
 {
     public static IEnumerable<SoundRecipe> Recipes =>
     [
-        new(SoundPaths.PlatformMoving, PlatformHum, 0.3f, Loops: true),
+        new(SoundPaths.PlatformMoving, PlatformHum, 0.3f),
         new(SoundPaths.PlatformShaking, PlatformRattle, 0.45f),
         new(SoundPaths.FireworkFuse, Fuse, 0.4f),
         new(SoundPaths.FireworkFlying, Whoosh, 0.55f),
@@ -21,15 +21,15 @@ internal static class MovingObjectSounds
     ];
 
     /// <summary>
-    /// A soft motor hum: whole cycles of every partial fit the loop, and the loop buffer wraps what spills over, so it
-    /// repeats without a seam.
+    /// A soft motor hum for a looping source: a whole number of cycles of every partial fits its one second and
+    /// nothing fades at its ends, so it repeats without a seam.
     /// </summary>
     private static SoundBuffer PlatformHum()
     {
-        var buffer = SoundBuffer.Loop(SoundBuffer.DefaultSampleRate);
+        var buffer = SoundBuffer.OneShot(1.0);
         buffer.Add(Tone.Note(Waveform.Triangle, 55, 1.0, Envelope.Organ(0, 0), 0.6f));
         buffer.Add(Tone.Note(Waveform.Sine, 110, 1.0, Envelope.Organ(0, 0), 0.3f));
-        buffer.Add(Tone.Note(Waveform.Sine, 165, 1.0, Envelope.Organ(0, 0), 0.12f) with { VibratoHz = 4, VibratoSemitones = 0.05 });
+        buffer.Add(Tone.Note(Waveform.Sine, 165, 1.0, Envelope.Organ(0, 0), 0.12f));
         return buffer;
     }
 
