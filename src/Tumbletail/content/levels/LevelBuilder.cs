@@ -27,7 +27,8 @@ public static class LevelBuilder
     {
         var engine = ctx.Engine;
         var start = Vec(data.start);
-        var camera = LevelCamera.Create(ctx, start, data.cameraZ);
+        var look = data.look ?? new LevelLook();
+        var camera = LevelCamera.Create(ctx, start, data.cameraZ, look.Sky);
         LevelBackdrop.Build(ctx, data);
         var audio = ctx.Create("Level Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f });
@@ -35,7 +36,7 @@ public static class LevelBuilder
         var sfx = audio.AddComponent<AudioSource>();
         var hud = LevelHud.Create(ctx);
 
-        foreach (var piece in data.ground) BuildGround(ctx, piece);
+        foreach (var piece in data.ground) BuildGround(ctx, piece, look.Soil);
         Finish? finish = null;
         foreach (var placed in data.objects)
         {
@@ -85,14 +86,17 @@ public static class LevelBuilder
         return go;
     }
 
-    private static void BuildGround(SceneBuildContext ctx, GroundPiece piece)
+    /// <summary>How far the soil of a grassy piece is drawn below the piece itself: ground reaches down out of view.</summary>
+    public const float SoilDepth = 60f;
+
+    private static void BuildGround(SceneBuildContext ctx, GroundPiece piece, Color soil)
     {
         if (piece.points is { Length: >= 3 } points)
         {
             var polygon = ctx.Create("Ground");
             var local = points.Select(Vec).ToArray();
             polygon.AddComponent(new PolygonCollider { Friction = GroundFriction }).SetPoints(local);
-            polygon.AddComponent(new ShapeArt { SortingOrder = 1 }).Polygon(piece.look == "stone" ? ArtPalette.Stone : ArtPalette.Soil, local);
+            polygon.AddComponent(new ShapeArt { SortingOrder = 1 }).Polygon(piece.look == "stone" ? ArtPalette.Stone : soil, local);
             return;
         }
         var center = Vec(piece.center ?? [0, 0]);
@@ -107,7 +111,7 @@ public static class LevelBuilder
             return;
         }
         art.OutlineWidth = 0;
-        art.Box(Vector2.Zero, size, ArtPalette.Soil, outline: false);
+        art.Box(new Vector2(0, -SoilDepth / 2), new Vector2(size.X, size.Y + SoilDepth), soil, outline: false);
         // Pebbles in the soil, placed from the piece's size so every level keeps its look between runs.
         for (var x = -size.X / 2 + 0.7f; x < size.X / 2 - 0.4f; x += 1.9f)
         {
