@@ -164,7 +164,9 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
 
     public void OnContactBegin(Contact contact)
     {
-        if (contact.Other.AttachedRigidbody is { } body && FromAbove(contact)) _riders[body] = _riders.GetValueOrDefault(body) + 1;
+        if (!FromAbove(contact)) return;
+        if (contact.Other.AttachedRigidbody is { } body) _riders[body] = _riders.GetValueOrDefault(body) + 1;
+        // Only a rider starts it: a bunny leaning on its side from the shore must not send it off without them.
         Touched(contact);
     }
 
