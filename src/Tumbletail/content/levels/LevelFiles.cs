@@ -7,6 +7,9 @@ public static class LevelFiles
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
+    /// <summary>The chapters of the story and their star locks live beside the levels but are not a level.</summary>
+    public const string CampaignFile = "campaign.json";
+
     public static LevelData Parse(string json) =>
         JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData) ?? throw new JsonException("A level file holds no level.");
 
@@ -27,6 +30,9 @@ public static class LevelFiles
     {
         if (!Directory.Exists(Folder)) yield break;
         foreach (var path in Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            if (Path.GetFileName(path) == CampaignFile) continue;
             yield return Read(path);
+        }
     }
 }
