@@ -7,6 +7,7 @@ using Tumbletail.Engine.Input;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Engine.Time;
 using Tumbletail.Level;
+using Tumbletail.Level.Ghosts;
 using Tumbletail.LevelObjects;
 
 namespace Tumbletail.Tests.Level;
@@ -61,6 +62,25 @@ public sealed class CampaignScreenshotTests
             && new[] { mine, red }.All(b => !b.IsDestroyed && MathF.Abs(b.rb!.Position.X - ferry.rb.Position.X) < 1.6f && b.rb.Position.Y > 0.3f);
     }
 
+    /// <summary>The bot's run of "Level 1", played headless, as the ghost the window's player races.</summary>
+    private static string RecordLevel1Ghost()
+    {
+        using var world = new LevelWorld(levelName: "Level 1");
+        var carrot = world.Engine.Scenes.Active.Find("Carrot")!.GetComponent<Rigidbody>()!;
+        var bot = new LevelBot(world, [new LevelBot.Waypoint(95, 24f)]) { Carrot = () => carrot.Position };
+        Assert.True(bot.PlayUntil(() => Finish.instance?.CompletedMenu != null, 100));
+        world.RunFrames(2);
+        return world.Engine.Preferences.GetString(GhostStore.KeyFor("Level 1"));
+    }
+
+    /// <summary>The player stays at the start a moment while the ghost sets off beside it.</summary>
+    private static Func<bool> GhostAhead(GameEngine engine)
+    {
+        var replay = engine.Scenes.Active.Find("Ghosts")!.GetComponent<GhostReplay>()!;
+        var mine = LevelManager.instance!.myBunny!;
+        return () => replay.Ghost is { ActiveSelf: true } ghost && ghost.Transform.Position.X > mine.rb!.Position.X + 0.8f;
+    }
+
     [CampaignShotFact]
     public void The_campaign_in_a_window()
     {
@@ -72,11 +92,14 @@ public sealed class CampaignScreenshotTests
             new("chapter3-level14.png", "Level 14", e => StandAt(e, 40, 5.2f)),
             new("riding-a-firework.png", "Level 5", RideFirework),
             new("ferry-with-two-bunnies.png", "Level 6", TwoOnTheFerry),
+            new("ghost-beside-the-player.png", "Level 1", GhostAhead),
         ];
+        var ghost = RecordLevel1Ghost();
         LevelWorld.ResetRunState();
         var last = SceneFrames * shots.Length;
         var host = new EngineHost(new EngineCommandLine { Frames = last + 2 });
-        var engine = new GameEngine(new EngineOptions { Headless = false, RandomSeed = 1, LogToConsole = false, LogToFile = false, TargetFrameRate = 1000 });
+        var data = Directory.CreateTempSubdirectory("tumbletail-campaign-shots-").FullName;
+        var engine = new GameEngine(new EngineOptions { Headless = false, RandomSeed = 1, LogToConsole = false, LogToFile = false, TargetFrameRate = 1000, DataFolder = data });
         var log = new List<string>();
         engine.Log.Written += (_, line) => log.Add(line);
         var director = new Director(engine, shots.Select(s => (s with { File = Path.Combine(folder, s.File) })).ToArray());
@@ -86,6 +109,7 @@ public sealed class CampaignScreenshotTests
             e.Clock = new FixedFrameClock(LevelWorld.FrameSeconds);
             e.Input.Source = new ScriptedInputSource();
             e.AddSystem(director, FramePhase.BeforeDraw);
+            e.Preferences.SetString(GhostStore.KeyFor("Level 1"), ghost);
         });
         LevelWorld.ResetRunState();
         Assert.True(status == EngineHost.ExitOk, $"the window run failed ({status}): {string.Join(" | ", log.TakeLast(20))}");

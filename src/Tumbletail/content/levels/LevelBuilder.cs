@@ -10,6 +10,7 @@ using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Level;
+using Tumbletail.Level.Ghosts;
 using Tumbletail.LevelObjects;
 using Tumbletail.Modes;
 
@@ -43,6 +44,11 @@ public static class LevelBuilder
             var go = Place(ctx, placed);
             finish ??= go?.GetComponent<Finish>();
         }
+
+        var version = LevelVersion.Of(data);
+        var ghosts = ctx.Create("Ghosts");
+        ghosts.AddComponent(new GhostRecorder { level = data.name, levelVersion = version });
+        ghosts.AddComponent(new GhostReplay { level = data.name, levelVersion = version, spriteFile = LevelSprites.FullPath(LevelSprites.GhostBunny) });
 
         var level = ctx.Create("LevelManager");
         level.AddComponent(new LevelManager
