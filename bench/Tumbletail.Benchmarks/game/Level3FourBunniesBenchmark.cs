@@ -19,6 +19,9 @@ namespace Tumbletail.Benchmarks.Game;
 public class Level3FourBunniesBenchmark
 {
     private static readonly string[] OtherColours = ["Red", "Blue", "Purple"];
+
+    /// <summary>Where the other three stand: on the first stretch, away from the stump and the spike bed at 10.8–12.2.</summary>
+    private static readonly float[] SpotsX = [-3.5f, 5f, 7.5f];
     private GameEngine _engine = null!;
 
     [GlobalSetup]
@@ -27,27 +30,27 @@ public class Level3FourBunniesBenchmark
         _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
         GameContent.Register(_engine);
         GameServiceSetup.Attach(_engine);
-        _engine.Input.Source = new HopInPlace();
+        _engine.Input.Source = new HopInPlaceInput();
         _engine.Scenes.Load("Level 3");
         _engine.RunFrames(30);
         var room = _engine.Services.Get<IRoomService>();
         for (var i = 0; i < OtherColours.Length; i++)
-            room.Instantiate("Bunnies/Bunny " + OtherColours[i], new Vector3(6 + 4 * i, 1, 0), 0, 0, ["{}", 1f, false]);
+            room.Instantiate("Bunnies/Bunny " + OtherColours[i], new Vector3(SpotsX[i], 1, 0), 0, 0, ["{}", 1f, false]);
         _engine.RunFrames(600);
         if (LevelManager.instance!.bunnies.Count != 4) throw new InvalidOperationException($"{LevelManager.instance.bunnies.Count} bunnies in the level");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Shutdown();
+    public void Cleanup()
+    {
+        // A bunny lost on the way would make the figure one of an emptying level.
+        var left = LevelManager.instance!.bunnies.Count;
+        _engine.Shutdown();
+        if (left != 4) throw new InvalidOperationException($"{left} of 4 bunnies left after the measurement");
+    }
 
     [Benchmark]
     public void Frame() => _engine.RunFrame();
 
     /// <summary>Jumps straight up once a second, so the bunnies keep hopping where they stand for any number of frames.</summary>
-    private sealed class HopInPlace : IInputSource
-    {
-        private long _frame;
-
-        public void Poll(InputFrame frame) => frame.SetKey(Key.Space, _frame++ % 60 < 2);
-    }
 }

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tumbletail.Content;
+using Tumbletail.Content.Templates;
+using Tumbletail.Engine.Core;
+using Tumbletail.GameServices;
+using Tumbletail.Level;
+using Tumbletail.Services.Rooms;
+
+namespace Tumbletail.Benchmarks.Game;
+
+/// <summary>
+/// Headless frame cost of the heaviest story level ("Level 15": ferries, a lift, fireworks, pads) with a full room of
+/// sixteen bunnies hopping where they stand and a hundred loose carrots lying about. The setup checks that all of
+/// them are still there after the warm-up, and the cleanup that they still are after the measurement, so the figure
+/// is never one of an emptying level. The setup also prints the engine's own share of a frame on top of the physics
+/// library's step, and the bytes a frame allocates.
+/// Run: dotnet run -c Release --project bench/Tumbletail.Benchmarks -- --filter '*HeavyLevel*'
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 10)]
+public class HeavyLevelBenchmark
+{
+    public const int Bunnies = 16;
+    public const int LooseObjects = 100;
+    private static readonly string[] Colours = ["Red", "Blue", "Purple"];
+
+    private GameEngine _engine = null!;
+    private readonly List<Tumbletail.Engine.Physics.Rigidbody> _loose = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
+        GameContent.Register(_engine);
+        GameServiceSetup.Attach(_engine);
+        _engine.Input.Source = new HopInPlaceInput();
+        _engine.Scenes.Load("Level 15");
+        _engine.RunFrames(30);
+        var room = _engine.Services.Get<IRoomService>();
+        // On the long first stretch, clear of the spike bed: one bunny a metre and a half apart.
+        for (var i = 1; i < Bunnies; i++)
+            room.Instantiate("Bunnies/Bunny " + Colours[i % Colours.Length], new Vector3(-4.5f + 1.5f * i, 1, 0), 0, 0, ["{}", 1f, false]);
+        for (var i = 0; i < LooseObjects; i++)
+        {
+            var at = new Vector3(-5f + 0.3f * (i % 60), 3f + 1.2f * (i / 60), 0);
+            _loose.Add(_engine.Templates.Instantiate(LevelObjectTemplates.Carrot, at, 0).GetComponent<Tumbletail.Engine.Physics.Rigidbody>()!);
+        }
+        _engine.RunFrames(600);
+        Check("after the warm-up");
+        PrintShares(3000);
+    }
+
+    private void Check(string when)
+    {
+        var bunnies = LevelManager.instance!.bunnies.Count;
+        var loose = _loose.Count(b => !b.IsDestroyed);
+        if (bunnies != Bunnies || loose != LooseObjects)
+            throw new InvalidOperationException($"{bunnies} bunnies and {loose} loose objects {when}: the level is emptying, its figure would mislead");
+    }
+
+    /// <summary>Frame time, the physics library's part of it and the bytes allocated, over <paramref name="frames"/> frames.</summary>
+    private void PrintShares(int frames)
+    {
+        var library = _engine.Physics.LibraryStepTicks;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
+        _engine.RunFrames(frames);
+        var total = Stopwatch.GetTimestamp() - started;
+        library = _engine.Physics.LibraryStepTicks - library;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var engineShare = (double)(total - library) / library;
+        Console.WriteLine($"// Level 15, {Bunnies} bunnies, {LooseObjects} loose: {Stopwatch.GetElapsedTime(0, total).TotalMilliseconds / frames:F3} ms per frame, " +
+            $"the engine's own work {engineShare:P1} on top of the physics library's step, {(double)bytes / frames:F1} bytes per frame");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Check("after the measurement");
+        _engine.Shutdown();
+    }
+
+    [Benchmark]
+    public void Frame() => _engine.RunFrame();
+}
