@@ -39,18 +39,24 @@ public class HeavyLevelBenchmark
         _engine.Scenes.Load("Level 15");
         _engine.RunFrames(30);
         var room = _engine.Services.Get<IRoomService>();
-        // On the long first stretch, clear of the spike bed: one bunny a metre and a half apart.
+        // On the long first stretch, clear of the stump (2.3) and the spike bed (13.3–14.7): 1.2 m apart.
         for (var i = 1; i < Bunnies; i++)
-            room.Instantiate("Bunnies/Bunny " + Colours[i % Colours.Length], new Vector3(-4.5f + 1.5f * i, 1, 0), 0, 0, ["{}", 1f, false]);
+            room.Instantiate("Bunnies/Bunny " + Colours[i % Colours.Length], new Vector3(SpotX(i), 1, 0), 0, 0, ["{}", 1f, false]);
         for (var i = 0; i < LooseObjects; i++)
         {
             var at = new Vector3(-5f + 0.3f * (i % 60), 3f + 1.2f * (i / 60), 0);
             _loose.Add(_engine.Templates.Instantiate(LevelObjectTemplates.Carrot, at, 0).GetComponent<Tumbletail.Engine.Physics.Rigidbody>()!);
         }
+        _engine.RunFrames(60);
+        var shepherd = new BunnyShepherd(_engine);
+        shepherd.Remember();
+        _engine.AddSystem(shepherd, FramePhase.AfterRoutines);
         _engine.RunFrames(600);
         Check("after the warm-up");
         PrintShares(3000);
     }
+
+    private static float SpotX(int i) => i < 4 ? -5f + 1.2f * i : 3.2f + 1.2f * (i - 4) + (i >= 12 ? 6.2f : 0f);
 
     private void Check(string when)
     {

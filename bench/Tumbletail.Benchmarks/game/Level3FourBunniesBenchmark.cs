@@ -36,6 +36,10 @@ public class Level3FourBunniesBenchmark
         var room = _engine.Services.Get<IRoomService>();
         for (var i = 0; i < OtherColours.Length; i++)
             room.Instantiate("Bunnies/Bunny " + OtherColours[i], new Vector3(SpotsX[i], 1, 0), 0, 0, ["{}", 1f, false]);
+        _engine.RunFrames(60);
+        var shepherd = new BunnyShepherd(_engine);
+        shepherd.Remember();
+        _engine.AddSystem(shepherd, FramePhase.AfterRoutines);
         _engine.RunFrames(600);
         if (LevelManager.instance!.bunnies.Count != 4) throw new InvalidOperationException($"{LevelManager.instance.bunnies.Count} bunnies in the level");
     }
