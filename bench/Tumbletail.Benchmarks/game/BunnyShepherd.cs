@@ -8,13 +8,13 @@ namespace Tumbletail.Benchmarks.Game;
 
 /// <summary>
 /// Keeps hopping bunnies where a benchmark put them: hops in place drift, and over a long measurement a bunny
-/// drifts into spikes or water, leaving an emptier level than the figure claims. Every few seconds a bunny that
-/// strayed is set back on its spot, at rest. The check costs a loop over sixteen bunnies every 300 frames.
+/// drifts into spikes or water, leaving an emptier level than the figure claims. Six times a second a bunny that
+/// strayed a metre is set back on its spot, at rest. The check costs a loop over sixteen bunnies every ten frames.
 /// </summary>
 internal sealed class BunnyShepherd(GameEngine engine) : IEngineSystem
 {
-    private const int Interval = 300;
-    private const float Stray = 1.5f;
+    private const int Interval = 10;
+    private const float Stray = 1.0f;
 
     private readonly Dictionary<Bunny, Vector2> _spots = [];
     private readonly List<Rigidbody> _bodies = [];
