@@ -12,17 +12,18 @@ namespace Tumbletail.Benchmarks.Game;
 
 /// <summary>
 /// Headless frame cost of the heaviest story level ("Level 15": ferries, a lift, fireworks, pads) with a full room of
-/// sixteen bunnies hopping where they stand and a hundred loose carrots lying about. The setup checks that all of
-/// them are still there after the warm-up, and the cleanup that they still are after the measurement, so the figure
-/// is never one of an emptying level. The setup also prints the engine's own share of a frame on top of the physics
+/// sixteen bunnies hopping where they stand and a hundred loose carrots in a heap. Every iteration builds the level
+/// afresh and checks that all of them are there after the warm-up and still are after the measurement, so the
+/// figure is never one of an emptying level. The setup also prints the engine's own share of a frame on top of the physics
 /// library's step, and the bytes a frame allocates.
 /// Run: dotnet run -c Release --project bench/Tumbletail.Benchmarks -- --filter '*HeavyLevel*'
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10)]
+[SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: FramesPerIteration)]
 public class HeavyLevelBenchmark
 {
     public const int Bunnies = 16;
+    public const int FramesPerIteration = 2000;
     public const int LooseObjects = 100;
     private static readonly string[] Colours = ["Red", "Blue", "Purple"];
 
@@ -36,27 +37,38 @@ public class HeavyLevelBenchmark
         GameContent.Register(_engine);
         GameServiceSetup.Attach(_engine);
         _engine.Input.Source = new HopInPlaceInput();
-        _engine.Scenes.Load("Level 15");
-        _engine.RunFrames(30);
-        var room = _engine.Services.Get<IRoomService>();
-        // On the long first stretch, clear of the stump (2.3) and the spike bed (13.3–14.7): 1.2 m apart.
-        for (var i = 1; i < Bunnies; i++)
-            room.Instantiate("Bunnies/Bunny " + Colours[i % Colours.Length], new Vector3(SpotX(i), 1, 0), 0, 0, ["{}", 1f, false]);
-        for (var i = 0; i < LooseObjects; i++)
-        {
-            var at = new Vector3(-5f + 0.3f * (i % 60), 3f + 1.2f * (i / 60), 0);
-            _loose.Add(_engine.Templates.Instantiate(LevelObjectTemplates.Carrot, at, 0).GetComponent<Tumbletail.Engine.Physics.Rigidbody>()!);
-        }
-        _engine.RunFrames(60);
-        var shepherd = new BunnyShepherd(_engine);
-        shepherd.Remember();
-        _engine.AddSystem(shepherd, FramePhase.AfterRoutines);
-        _engine.RunFrames(600);
-        Check("after the warm-up");
+        BuildLevel();
         PrintShares(3000);
     }
 
-    private static float SpotX(int i) => i < 4 ? -5f + 1.2f * i : 3.2f + 1.2f * (i - 4) + (i >= 12 ? 6.2f : 0f);
+    /// <summary>
+    /// A fresh level for every iteration: hops in place drift a little, and over a long run the bunnies would meet
+    /// and tumble into the spikes; each iteration measures a full level from its twelfth second on.
+    /// </summary>
+    [IterationSetup]
+    public void BuildLevel()
+    {
+        _loose.Clear();
+        _engine.Scenes.Load("Level 15");
+        _engine.RunFrames(30);
+        var room = _engine.Services.Get<IRoomService>();
+        for (var i = 0; i < Spots.Length; i++)
+            room.Instantiate("Bunnies/Bunny " + Colours[i % Colours.Length], new Vector3(Spots[i], 1, 0), 0, 0, ["{}", 1f, false]);
+        // A heap of carrots on the stretch behind the wall, away from the bunnies: four rows dropped on each other.
+        for (var i = 0; i < LooseObjects; i++)
+        {
+            var at = new Vector3(63f + 0.38f * (i % 25), 1f + 1.1f * (i / 25), 0);
+            _loose.Add(_engine.Templates.Instantiate(LevelObjectTemplates.Carrot, at, 0).GetComponent<Tumbletail.Engine.Physics.Rigidbody>()!);
+        }
+        _engine.RunFrames(600);
+        Check("after the warm-up");
+    }
+
+    [IterationCleanup]
+    public void CheckLevel() => Check("after the measurement");
+
+    /// <summary>The other fifteen, on the long first stretch: clear of its edge, the stump (2.3) and the spike bed (13.3–14.7).</summary>
+    private static readonly float[] Spots = [-4.2f, -3f, -1.8f, 3.6f, 4.8f, 6f, 7.2f, 8.4f, 9.6f, 10.8f, 16f, 17.2f, 18.4f, 19.6f, 20.8f];
 
     private void Check(string when)
     {
@@ -82,11 +94,7 @@ public class HeavyLevelBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        Check("after the measurement");
-        _engine.Shutdown();
-    }
+    public void Cleanup() => _engine.Shutdown();
 
     [Benchmark]
     public void Frame() => _engine.RunFrame();

@@ -15,7 +15,7 @@ namespace Tumbletail.Benchmarks.Game;
 /// controllers, camera, clock and drawing lists together.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10)]
+[SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 3000)]
 public class Level3FourBunniesBenchmark
 {
     private static readonly string[] OtherColours = ["Red", "Blue", "Purple"];
@@ -31,27 +31,33 @@ public class Level3FourBunniesBenchmark
         GameContent.Register(_engine);
         GameServiceSetup.Attach(_engine);
         _engine.Input.Source = new HopInPlaceInput();
+    }
+
+    /// <summary>
+    /// A fresh level for every iteration: hops in place drift, and over a long run a bunny would tumble into the
+    /// spikes, leaving an emptier level than the figure claims. Checked before and after each iteration.
+    /// </summary>
+    [IterationSetup]
+    public void BuildLevel()
+    {
         _engine.Scenes.Load("Level 3");
         _engine.RunFrames(30);
         var room = _engine.Services.Get<IRoomService>();
         for (var i = 0; i < OtherColours.Length; i++)
             room.Instantiate("Bunnies/Bunny " + OtherColours[i], new Vector3(SpotsX[i], 1, 0), 0, 0, ["{}", 1f, false]);
-        _engine.RunFrames(60);
-        var shepherd = new BunnyShepherd(_engine);
-        shepherd.Remember();
-        _engine.AddSystem(shepherd, FramePhase.AfterRoutines);
         _engine.RunFrames(600);
-        if (LevelManager.instance!.bunnies.Count != 4) throw new InvalidOperationException($"{LevelManager.instance.bunnies.Count} bunnies in the level");
+        CheckLevel();
+    }
+
+    [IterationCleanup]
+    public void CheckLevel()
+    {
+        var left = LevelManager.instance!.bunnies.Count;
+        if (left != 4) throw new InvalidOperationException($"{left} of 4 bunnies in the level: its figure would be one of an emptying level");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        // A bunny lost on the way would make the figure one of an emptying level.
-        var left = LevelManager.instance!.bunnies.Count;
-        _engine.Shutdown();
-        if (left != 4) throw new InvalidOperationException($"{left} of 4 bunnies left after the measurement");
-    }
+    public void Cleanup() => _engine.Shutdown();
 
     [Benchmark]
     public void Frame() => _engine.RunFrame();
