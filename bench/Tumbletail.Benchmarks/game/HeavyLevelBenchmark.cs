@@ -23,32 +23,35 @@ namespace Tumbletail.Benchmarks.Game;
 public class HeavyLevelBenchmark
 {
     public const int Bunnies = 16;
-    public const int FramesPerIteration = 2000;
+    public const int FramesPerIteration = 1000;
     public const int LooseObjects = 100;
     private static readonly string[] Colours = ["Red", "Blue", "Purple"];
 
-    private GameEngine _engine = null!;
+    private GameEngine? _engine;
     private readonly List<Tumbletail.Engine.Physics.Rigidbody> _loose = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
-        GameContent.Register(_engine);
-        GameServiceSetup.Attach(_engine);
-        _engine.Input.Source = new HopInPlaceInput();
         BuildLevel();
-        PrintShares(3000);
+        PrintShares(FramesPerIteration);
     }
 
     /// <summary>
-    /// A fresh level for every iteration: hops in place drift a little, and over a long run the bunnies would meet
-    /// and tumble into the spikes; each iteration measures a full level from its twelfth second on.
+    /// A fresh level for every iteration: hops in place drift a little, and after some fifty seconds the bunnies
+    /// meet and tumble into the spikes; each iteration measures a full level from its eleventh second to its
+    /// twenty-eighth.
     /// </summary>
     [IterationSetup]
     public void BuildLevel()
     {
         _loose.Clear();
+        // A new engine too: the room keeps what was made in it, and a reloaded level would get the bunnies twice.
+        _engine?.Shutdown();
+        _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
+        GameContent.Register(_engine);
+        GameServiceSetup.Attach(_engine);
+        _engine.Input.Source = new HopInPlaceInput();
         _engine.Scenes.Load("Level 15");
         _engine.RunFrames(30);
         var room = _engine.Services.Get<IRoomService>();
@@ -67,8 +70,11 @@ public class HeavyLevelBenchmark
     [IterationCleanup]
     public void CheckLevel() => Check("after the measurement");
 
-    /// <summary>The other fifteen, on the long first stretch: clear of its edge, the stump (2.3) and the spike bed (13.3–14.7).</summary>
-    private static readonly float[] Spots = [-4.2f, -3f, -1.8f, 3.6f, 4.8f, 6f, 7.2f, 8.4f, 9.6f, 10.8f, 16f, 17.2f, 18.4f, 19.6f, 20.8f];
+    /// <summary>
+    /// The other fifteen, on the long first stretch: clear of the stump and its carrot (the player's bunny knocks
+    /// them about) and of the spike bed (13.3–14.7).
+    /// </summary>
+    private static readonly float[] Spots = [3.6f, 4.8f, 6f, 7.2f, 8.4f, 9.6f, 10.8f, 16f, 17.2f, 18.4f, 19.6f, 20.8f, 22f, 23.2f, 24.4f];
 
     private void Check(string when)
     {
@@ -81,12 +87,13 @@ public class HeavyLevelBenchmark
     /// <summary>Frame time, the physics library's part of it and the bytes allocated, over <paramref name="frames"/> frames.</summary>
     private void PrintShares(int frames)
     {
-        var library = _engine.Physics.LibraryStepTicks;
+        var engine = _engine!;
+        var library = engine.Physics.LibraryStepTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
-        _engine.RunFrames(frames);
+        engine.RunFrames(frames);
         var total = Stopwatch.GetTimestamp() - started;
-        library = _engine.Physics.LibraryStepTicks - library;
+        library = engine.Physics.LibraryStepTicks - library;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var engineShare = (double)(total - library) / library;
         Console.WriteLine($"// Level 15, {Bunnies} bunnies, {LooseObjects} loose: {Stopwatch.GetElapsedTime(0, total).TotalMilliseconds / frames:F3} ms per frame, " +
@@ -94,8 +101,8 @@ public class HeavyLevelBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Shutdown();
+    public void Cleanup() => _engine?.Shutdown();
 
     [Benchmark]
-    public void Frame() => _engine.RunFrame();
+    public void Frame() => _engine!.RunFrame();
 }

@@ -22,16 +22,7 @@ public class Level3FourBunniesBenchmark
 
     /// <summary>Where the other three stand: on the first stretch, away from the stump and the spike bed at 10.8–12.2.</summary>
     private static readonly float[] SpotsX = [-3.5f, 5f, 7.5f];
-    private GameEngine _engine = null!;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
-        GameContent.Register(_engine);
-        GameServiceSetup.Attach(_engine);
-        _engine.Input.Source = new HopInPlaceInput();
-    }
+    private GameEngine? _engine;
 
     /// <summary>
     /// A fresh level for every iteration: hops in place drift, and over a long run a bunny would tumble into the
@@ -40,6 +31,12 @@ public class Level3FourBunniesBenchmark
     [IterationSetup]
     public void BuildLevel()
     {
+        // A new engine too: the room keeps what was made in it, and a reloaded level would get the bunnies twice.
+        _engine?.Shutdown();
+        _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
+        GameContent.Register(_engine);
+        GameServiceSetup.Attach(_engine);
+        _engine.Input.Source = new HopInPlaceInput();
         _engine.Scenes.Load("Level 3");
         _engine.RunFrames(30);
         var room = _engine.Services.Get<IRoomService>();
@@ -57,10 +54,10 @@ public class Level3FourBunniesBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Shutdown();
+    public void Cleanup() => _engine?.Shutdown();
 
     [Benchmark]
-    public void Frame() => _engine.RunFrame();
+    public void Frame() => _engine!.RunFrame();
 
     /// <summary>Jumps straight up once a second, so the bunnies keep hopping where they stand for any number of frames.</summary>
 }
