@@ -1,3 +1,4 @@
+using Tumbletail.Audio;
 using System.Numerics;
 using Tumbletail.Assets;
 using Tumbletail.Content.Art;
@@ -23,6 +24,7 @@ namespace Tumbletail.Content.Levels;
 public static class LevelBuilder
 {
     public const float GroundFriction = 0.8f;
+    private const float PebbleSpacing = 1.9f;
 
     public static void Build(SceneBuildContext ctx, LevelData data)
     {
@@ -33,7 +35,7 @@ public static class LevelBuilder
         LevelBackdrop.Build(ctx, data);
         var audio = ctx.Create("Level Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f });
-        if (GameSounds.Exists(SoundPaths.LevelMusic)) music.Clip = GameSounds.Get(SoundPaths.LevelMusic);
+        MusicLoader.Attach(music, SoundPaths.LevelMusic);
         var sfx = audio.AddComponent<AudioSource>();
         var hud = LevelHud.Create(ctx);
 
@@ -119,8 +121,10 @@ public static class LevelBuilder
         art.OutlineWidth = 0;
         art.Box(new Vector2(0, -SoilDepth / 2), new Vector2(size.X, size.Y + SoilDepth), soil, outline: false);
         // Pebbles in the soil, placed from the piece's size so every level keeps its look between runs.
-        for (var x = -size.X / 2 + 0.7f; x < size.X / 2 - 0.4f; x += 1.9f)
+        var pebbles = (int)MathF.Max(0, MathF.Ceiling((size.X - 1.1f) / PebbleSpacing));
+        for (var i = 0; i < pebbles; i++)
         {
+            var x = -size.X / 2 + 0.7f + i * PebbleSpacing;
             var y = -size.Y / 2 + size.Y * (0.15f + 0.45f * MathF.Abs(MathF.Sin(x * 1.7f)));
             if (y < size.Y / 2 - 1.1f) art.Circle(new Vector2(x, y), 0.1f, ArtPalette.Pebble, outline: false);
         }
