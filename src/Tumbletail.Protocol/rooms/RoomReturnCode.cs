@@ -26,6 +26,8 @@ public static class RoomReturnCode
     public const short InvalidLobbyFilter = 32720;
     /// <summary>A limit of the service was reached (message size, rooms per user, property count …).</summary>
     public const short LimitExceeded = 32721;
+    /// <summary>The connection sent more calls, or more states of one object, per second than the server takes.</summary>
+    public const short RateLimited = 32722;
 
     public static string Describe(short code) => code switch
     {
@@ -42,6 +44,7 @@ public static class RoomReturnCode
         RoomNotFound => "RoomNotFound",
         InvalidLobbyFilter => "InvalidLobbyFilter",
         LimitExceeded => "LimitExceeded",
+        RateLimited => "RateLimited",
         _ => code.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol.Rooms;
 using Tumbletail.Server.Rooms.Filter;
@@ -10,7 +9,7 @@ namespace Tumbletail.Server.Rooms;
 /// The rooms of this server, by application version and name: versions never see each other's rooms. Creates
 /// rooms, finds them by name, runs random joins over the listings, and counts how many rooms each user is in.
 /// </summary>
-internal sealed class RoomNode(IHubContext<RoomHub> hub, IOptions<RoomServiceOptions> options, ILoggerFactory loggers)
+internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFactory loggers)
 {
     private static readonly LobbyData DefaultLobby = new("", LobbyKind.Default);
 
@@ -36,7 +35,7 @@ internal sealed class RoomNode(IHubContext<RoomHub> hub, IOptions<RoomServiceOpt
 
         var mailbox = new RoomMailbox(Rules.Limits.MailboxCapacity, _logger);
         var room = new Room(this, creator.AppVersion!, name, request.Lobby ?? DefaultLobby, request.Options, Interlocked.Increment(ref _createdCount),
-            creator, request.ExpectedUsers ?? [], new RoomBroadcaster(hub, _logger), mailbox);
+            creator, request.ExpectedUsers ?? [], new RoomBroadcaster(), mailbox);
         if (!realm.TryAdd(name, room))
         {
             creator.Room = null;

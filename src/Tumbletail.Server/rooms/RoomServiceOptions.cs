@@ -26,4 +26,12 @@ public sealed class RoomServiceOptions
     public int MaxPlayerTtlMs { get; set; } = 5 * 60 * 1000;
     /// <summary>Pending work per room; a client that sends faster than its room can fan out waits.</summary>
     public int MailboxCapacity { get; set; } = 4096;
+    /// <summary>Calls per second a connection may make (body states aside); more are refused with RateLimited.</summary>
+    public int CallsPerSecond { get; set; } = 100;
+    /// <summary>Body states per second a connection may stream for each of its objects; more are refused with RateLimited.</summary>
+    public int StatesPerObjectPerSecond { get; set; } = 60;
+    /// <summary>Messages waiting for one connection; a connection that falls further behind is disconnected.</summary>
+    public int MaxQueuedMessages { get; set; } = 512;
+    /// <summary>Body states one relayed message carries at most.</summary>
+    public int MaxStatesPerMessage { get; set; } = 256;
 }

@@ -1,0 +1,168 @@
+using System.Buffers;
+using Microsoft.AspNetCore.SignalR;
+using Tumbletail.Protocol.Rooms;
+
+namespace Tumbletail.Server.Rooms;
+
+/// <summary>
+/// Everything the room service sends to one connection, in order, written by one writer at a time. Rooms only
+/// queue here and never wait for a connection, so a slow reader holds up nobody but himself. Body states that
+/// arrive while earlier messages are still going out gather in one pooled batch and leave as one message; when
+/// the batch grows long, a newer state of an object takes the place of its older one. A connection that falls
+/// more than the allowed number of messages behind is cut off with a logged cause.
+/// </summary>
+internal sealed class RoomOutbox
+{
+    /// <summary>States a batch holds before newer states of an object overwrite their older ones.</summary>
+    private const int LatestWinsAfter = 16;
+
+    private readonly object _gate = new();
+    private readonly Queue<Outgoing> _queue = new();
+    private readonly IClientProxy _client;
+    private readonly RoomServiceOptions _limits;
+    private readonly Action<string> _cutOff;
+    private readonly ILogger _logger;
+    private StateBatch? _openBatch;
+    private bool _writing;
+    private bool _closed;
+
+    public RoomOutbox(IClientProxy client, RoomServiceOptions limits, Action<string> cutOff, ILogger logger)
+    {
+        _client = client;
+        _limits = limits;
+        _cutOff = cutOff;
+        _logger = logger;
+    }
+
+    /// <summary>Queues one event; a connection too far behind is cut off instead.</summary>
+    public void Send(string method, object argument)
+    {
+        lock (_gate)
+        {
+            if (_closed || IsTooFarBehind()) return;
+            _openBatch = null;
+            _queue.Enqueue(new Outgoing(method, argument, null));
+            StartWriterIfIdle();
+        }
+    }
+
+    /// <summary>Queues one body state, exactly as its owner sent it.</summary>
+    public void SendState(ReadOnlySpan<byte> state)
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            var batch = _openBatch;
+            if (batch != null && batch.Count >= LatestWinsAfter && batch.TryReplace(state)) return;
+            if (batch == null || batch.IsFull)
+            {
+                if (IsTooFarBehind()) return;
+                batch = _openBatch = new StateBatch(_limits.MaxStatesPerMessage);
+                _queue.Enqueue(new Outgoing(RoomClientEvents.BodyStates, null, batch));
+            }
+            batch.Add(state);
+            StartWriterIfIdle();
+        }
+    }
+
+    /// <summary>Nothing more is sent; pooled batches still queued go back to the pool.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _closed = true;
+            _openBatch = null;
+            if (_writing) return;
+            while (_queue.TryDequeue(out var item)) item.Batch?.Return();
+        }
+    }
+
+    private bool IsTooFarBehind()
+    {
+        if (_queue.Count < _limits.MaxQueuedMessages) return false;
+        _closed = true;
+        _openBatch = null;
+        var cause = $"fell {_queue.Count} messages behind its room and was disconnected";
+        _logger.LogWarning("A room connection {Cause}", cause);
+        ThreadPool.UnsafeQueueUserWorkItem(c => _cutOff(c), cause, preferLocal: false);
+        return true;
+    }
+
+    private void StartWriterIfIdle()
+    {
+        if (_writing) return;
+        _writing = true;
+        ThreadPool.UnsafeQueueUserWorkItem(static outbox => _ = outbox.WriteAllAsync(), this, preferLocal: false);
+    }
+
+    private async Task WriteAllAsync()
+    {
+        while (true)
+        {
+            Outgoing item;
+            lock (_gate)
+            {
+                if (_closed || !_queue.TryDequeue(out item))
+                {
+                    _writing = false;
+                    if (_closed) while (_queue.TryDequeue(out var left)) left.Batch?.Return();
+                    return;
+                }
+                if (item.Batch == _openBatch) _openBatch = null;
+            }
+            try
+            {
+                if (item.Batch is { } batch) await _client.SendAsync(item.Method, batch.Bytes);
+                else await _client.SendAsync(item.Method, item.Argument);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A connection that is going away must not stop its writer from letting go of its batches.
+                _logger.LogDebug(e, "Could not send {Method} to a room connection", item.Method);
+            }
+            finally
+            {
+                item.Batch?.Return();
+            }
+        }
+    }
+
+    private readonly record struct Outgoing(string Method, object? Argument, StateBatch? Batch);
+
+    /// <summary>Body states in the wire layout, back to back, in a pooled buffer.</summary>
+    private sealed class StateBatch(int capacity)
+    {
+        private byte[]? _buffer = ArrayPool<byte>.Shared.Rent(capacity * BodyStateCodec.Size);
+
+        public int Count { get; private set; }
+        public bool IsFull => Count == capacity;
+        public ArraySegment<byte> Bytes => new(_buffer!, 0, Count * BodyStateCodec.Size);
+
+        public void Add(ReadOnlySpan<byte> state)
+        {
+            state.CopyTo(_buffer.AsSpan(Count * BodyStateCodec.Size));
+            Count++;
+        }
+
+        /// <summary>Overwrites the newest state of the same object, if the batch has one.</summary>
+        public bool TryReplace(ReadOnlySpan<byte> state)
+        {
+            var viewId = BodyStateCodec.ViewIdOf(state);
+            for (var i = Count - 1; i >= 0; i--)
+            {
+                var slot = _buffer.AsSpan(i * BodyStateCodec.Size, BodyStateCodec.Size);
+                if (BodyStateCodec.ViewIdOf(slot) != viewId) continue;
+                state.CopyTo(slot);
+                return true;
+            }
+            return false;
+        }
+
+        public void Return()
+        {
+            if (_buffer == null) return;
+            ArrayPool<byte>.Shared.Return(_buffer);
+            _buffer = null;
+        }
+    }
+}
