@@ -35,12 +35,16 @@ internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub
             return Task.CompletedTask;
         }
         var context = Context;
+        RoomConnection? connection = null;
         var outbox = new RoomOutbox(Clients.Caller, Limits, cause =>
         {
             logger.LogWarning("Room connection of user {User} closed: it {Cause}", user.UserId, cause);
+            // A stuck socket can take seconds to close: the room lets the player go at once.
+            if (connection?.Room is { } room) _ = room.LeaveAsync(connection, becomeInactive: true, connectionAlive: false);
             context.Abort();
         }, logger);
-        Context.Items[ConnectionKey] = new RoomConnection(Context.ConnectionId, user, outbox, new RoomRateLimits(clock, Limits));
+        connection = new RoomConnection(Context.ConnectionId, user, outbox, new RoomRateLimits(clock, Limits));
+        Context.Items[ConnectionKey] = connection;
         return Task.CompletedTask;
     }
 

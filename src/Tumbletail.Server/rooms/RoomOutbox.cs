@@ -8,8 +8,9 @@ namespace Tumbletail.Server.Rooms;
 /// Everything the room service sends to one connection, in order, written by one writer at a time. Rooms only
 /// queue here and never wait for a connection, so a slow reader holds up nobody but himself. Body states that
 /// arrive while earlier messages are still going out gather in one pooled batch and leave as one message; when
-/// the batch grows long, a newer state of an object takes the place of its older one. A connection that falls
-/// more than the allowed number of messages behind is cut off with a logged cause.
+/// the batch grows long, a newer state of an object takes the place of its older one. A connection is cut off,
+/// with a logged cause, when one message has waited longer than the grace to go out while more wait behind it,
+/// or when more messages wait than the queue may hold.
 /// </summary>
 internal sealed class RoomOutbox
 {
@@ -80,12 +81,41 @@ internal sealed class RoomOutbox
     private bool IsTooFarBehind()
     {
         if (_queue.Count < _limits.MaxQueuedMessages) return false;
+        CutOff($"fell {_queue.Count} messages behind its room");
+        return true;
+    }
+
+    private void CutOff(string cause)
+    {
         _closed = true;
         _openBatch = null;
-        var cause = $"fell {_queue.Count} messages behind its room and was disconnected";
-        _logger.LogWarning("A room connection {Cause}", cause);
         ThreadPool.UnsafeQueueUserWorkItem(c => _cutOff(c), cause, preferLocal: false);
-        return true;
+    }
+
+    /// <summary>Waits for a send that did not finish at once, cutting the connection off if it stays stuck with more behind it.</summary>
+    private async Task AwaitSlowSendAsync(Task send)
+    {
+        var grace = TimeSpan.FromMilliseconds(_limits.SlowReaderGraceMs); 
+        while (true)
+        {
+            try
+            {
+                await send.WaitAsync(grace);
+                return;
+            }
+            catch (TimeoutException)
+            {
+                lock (_gate)
+                {
+                    if (_closed) return;
+                    if (_queue.Count > 0)
+                    {
+                        CutOff($"did not take a message for {_limits.SlowReaderGraceMs} ms while {_queue.Count} more waited");
+                        return;
+                    }
+                }
+            }
+        }
     }
 
     private void StartWriterIfIdle()
@@ -112,8 +142,9 @@ internal sealed class RoomOutbox
             }
             try
             {
-                if (item.Batch is { } batch) await _client.SendAsync(item.Method, batch.Bytes);
-                else await _client.SendAsync(item.Method, item.Argument);
+                var send = item.Batch is { } batch ? _client.SendAsync(item.Method, batch.Bytes) : _client.SendAsync(item.Method, item.Argument);
+                if (!send.IsCompleted) await AwaitSlowSendAsync(send);
+                else await send;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -31,7 +31,9 @@ public sealed class RoomServiceOptions
     /// <summary>Body states per second a connection may stream for each of its objects; more are refused with RateLimited.</summary>
     public int StatesPerObjectPerSecond { get; set; } = 60;
     /// <summary>Messages waiting for one connection; a connection that falls further behind is disconnected.</summary>
-    public int MaxQueuedMessages { get; set; } = 512;
+    public int MaxQueuedMessages { get; set; } = 4096;
+    /// <summary>How long a message may wait to go out to a connection while more wait behind it, before the connection is disconnected.</summary>
+    public int SlowReaderGraceMs { get; set; } = 3000;
     /// <summary>Body states one relayed message carries at most.</summary>
     public int MaxStatesPerMessage { get; set; } = 256;
 }
