@@ -5,7 +5,8 @@ namespace Tumbletail.Server.Rooms;
 /// <summary>
 /// One room in memory. Its public operations queue their work on the room's mailbox and everything inside runs
 /// there, one item at a time: membership, the master, properties, objects, scene loads and the fan-out of each
-/// event. The room publishes a <see cref="RoomListing"/> after every change for matchmaking to read.
+/// event. The room publishes a <see cref="RoomListing"/> after every change, into its lobby's index, for
+/// matchmaking to read.
 /// </summary>
 internal sealed class Room
 {
@@ -70,6 +71,7 @@ internal sealed class Room
         {
             _broadcast.Add(creator.ActorNumber, creator.Outbox);
             creator.Outbox.Send(RoomClientEvents.Joined, Snapshot(creator, createdByYou: true));
+            Publish();
             return OperationReply.Success;
         }, Gone);
 
@@ -193,7 +195,7 @@ internal sealed class Room
         _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
         if (reservationsChanged) _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.RoomStateChanged, StateData());
         joiner.Outbox.Send(RoomClientEvents.Joined, Snapshot(joiner, createdByYou: false));
-        _listing = MakeListing();
+        Publish();
         return OperationReply.Success;
     }
 
@@ -219,7 +221,7 @@ internal sealed class Room
         _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
         if (masterChanged) _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.MasterChanged, _masterActor);
         joiner.Outbox.Send(RoomClientEvents.Joined, Snapshot(joiner, createdByYou: false));
-        _listing = MakeListing();
+        Publish();
         return OperationReply.Success;
     }
 
@@ -275,7 +277,7 @@ internal sealed class Room
             _masterActor = _members.Values.FirstOrDefault(m => !m.IsInactive)?.ActorNumber ?? 0;
             if (_masterActor != 0) _broadcast.ToAll(RoomClientEvents.MasterChanged, _masterActor);
         }
-        _listing = MakeListing();
+        Publish();
     }
 
     private void AnnounceDestroyed(int[] viewIds)
@@ -287,7 +289,7 @@ internal sealed class Room
     {
         if (!ApplyChanges(_properties, changes, _limits.MaxRoomProperties)) return RoomRequestRules.TooBig($"rooms hold at most {_limits.MaxRoomProperties} properties");
         _broadcast.ToAll(RoomClientEvents.RoomPropertiesChanged, new PropertiesChangeData(0, changes, sender.ActorNumber));
-        if (changes.Keys.Any(_listedKeys.Contains)) _listing = MakeListing();
+        if (changes.Keys.Any(_listedKeys.Contains)) Publish();
         return OperationReply.Success;
     }
 
@@ -326,7 +328,7 @@ internal sealed class Room
             _reservedUsers.Clear();
             _reservedUsers.UnionWith(expected.Where(u => _members.Values.All(m => m.UserId != u)));
         }
-        _listing = MakeListing();
+        Publish();
         _broadcast.ToAll(RoomClientEvents.RoomStateChanged, StateData());
         return OperationReply.Success;
     }
@@ -348,6 +350,13 @@ internal sealed class Room
         _listedKeys.ToArray(), _reservedUsers.ToArray(), new Dictionary<string, byte[]>(_properties, StringComparer.Ordinal),
         _members.Values.Select(m => m.ToData(_publishUserId || m.Connection == viewer)).ToArray(),
         viewer.ActorNumber, _masterActor, _objects.Snapshot(), _level, createdByYou);
+
+    /// <summary>Makes the listing matchmaking sees; called in the room's turn only, so the lobby index gets them in order.</summary>
+    private void Publish()
+    {
+        _listing = MakeListing();
+        if (!_removed) _node.LobbyOf(Version, Lobby).Update(_listing);
+    }
 
     private RoomListing MakeListing()
     {

@@ -14,10 +14,10 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
     private static readonly LobbyData DefaultLobby = new("", LobbyKind.Default);
 
     private readonly ConcurrentDictionary<string, ConcurrentDictionary<string, Room>> _realms = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string Version, LobbyData Lobby), LobbyIndex> _lobbies = new();
     private readonly Dictionary<string, int> _roomsByUser = new(StringComparer.Ordinal);
     private readonly ILogger _logger = loggers.CreateLogger("Tumbletail.Rooms");
     private long _createdCount;
-    private int _serialTurn;
 
     public RoomRequestRules Rules { get; } = new(options.Value);
 
@@ -81,15 +81,21 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
         var search = new RoomSearch(lobby, maxPlayers, expected, filter, joiner.UserId, request.ExpectedUsers ?? [], request.MatchingType);
 
         var realm = RealmOf(joiner);
-        var candidates = search.Order(realm.Values.Select(r => r.Listing), Interlocked.Increment(ref _serialTurn));
-        foreach (var listing in candidates)
+        var index = LobbyOf(joiner.AppVersion!, lobby);
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        long? randomStart = null;
+        while (index.FindFirst(search, tried, ref randomStart) is { } listing)
         {
+            tried.Add(listing.Name);
             if (!realm.TryGetValue(listing.Name, out var room)) continue;
             var reply = await room.JoinAsync(joiner, search.Party, search.Matches);
             if (reply.IsOk || reply.Code == RoomReturnCode.LimitExceeded) return reply;
         }
         return new OperationReply(RoomReturnCode.NoMatchFound, "no room matches");
     }
+
+    /// <summary>The index of the rooms a random join in this lobby of this version could enter.</summary>
+    public LobbyIndex LobbyOf(string version, LobbyData lobby) => _lobbies.GetOrAdd((version, lobby), _ => new LobbyIndex());
 
     /// <summary>Counts the user into one more room, unless he is already in as many as allowed.</summary>
     public bool TryTakeRoomPlace(string userId)
@@ -116,6 +122,7 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
     public void Remove(Room room)
     {
         if (_realms.TryGetValue(room.Version, out var realm)) realm.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
+        LobbyOf(room.Version, room.Lobby).Remove(room.Name);
     }
 
     private ConcurrentDictionary<string, Room> RealmOf(RoomConnection connection) =>
