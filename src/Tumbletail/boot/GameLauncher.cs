@@ -1,5 +1,5 @@
 using Tumbletail.Content;
-using Tumbletail.Content.Scenes;
+using Tumbletail.Development;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
