@@ -2,6 +2,7 @@ using Tumbletail.Server.Analytics;
 using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
 using Tumbletail.Server.Config;
+using Tumbletail.Server.Operations;
 using Tumbletail.Server.Rooms;
 
 namespace Tumbletail.Server;
@@ -24,6 +25,7 @@ public static class TumbletailServer
         var builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
         builder.Services.AddSignalR().AddMessagePackProtocol();
+        builder.AddOperations();
         builder.AddBackendApi();
         builder.AddRoomService();
         builder.AddChatService();
@@ -31,6 +33,7 @@ public static class TumbletailServer
         builder.AddAnalytics();
 
         var app = builder.Build();
+        app.UseOperations();
         app.UseWebSockets();
         app.MapGet("/", () => "Tumbletail server");
         app.MapBackendApi();
@@ -38,6 +41,7 @@ public static class TumbletailServer
         app.MapChatService();
         app.MapRemoteConfig();
         app.MapAnalytics();
+        app.MapOperations();
         return app;
     }
 
@@ -49,6 +53,8 @@ public static class TumbletailServer
     {
         var app = Build(["--urls", url], builder =>
         {
+            // A server inside another program stops with it: its players are told at once.
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Rooms:DrainSeconds"] = "0" });
             if (settings != null) builder.Configuration.AddInMemoryCollection(settings);
             configure?.Invoke(builder);
         });

@@ -28,6 +28,8 @@ public static class RoomReturnCode
     public const short LimitExceeded = 32721;
     /// <summary>The connection sent more calls, or more states of one object, per second than the server takes.</summary>
     public const short RateLimited = 32722;
+    /// <summary>The server is shutting down: it takes no new rooms or players, and tells those in rooms as it closes them.</summary>
+    public const short ServerShuttingDown = 32723;
 
     public static string Describe(short code) => code switch
     {
@@ -45,6 +47,7 @@ public static class RoomReturnCode
         InvalidLobbyFilter => "InvalidLobbyFilter",
         LimitExceeded => "LimitExceeded",
         RateLimited => "RateLimited",
+        ServerShuttingDown => "ServerShuttingDown",
         _ => code.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }

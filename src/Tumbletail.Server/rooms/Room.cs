@@ -167,6 +167,31 @@ internal sealed class Room
         return null;
     }
 
+    /// <summary>
+    /// Closes the room as its server stops: every player is told with <see cref="RoomReturnCode.ServerShuttingDown"/>
+    /// and let go, and the room leaves the listing.
+    /// </summary>
+    public Task<OperationReply> CloseForShutdownAsync() =>
+        _mailbox.AskAsync(() =>
+        {
+            if (_removed) return OperationReply.Success;
+            foreach (var member in _members.Values.ToList())
+            {
+                if (member.Connection is { } connection)
+                {
+                    connection.Room = null;
+                    connection.Outbox.Send(RoomClientEvents.Left, new LeftRoomData(Name, RoomReturnCode.ServerShuttingDown));
+                }
+                _members.Remove(member.ActorNumber);
+                _broadcast.Remove(member.ActorNumber);
+                _node.ReleaseRoomPlace(member.UserId);
+            }
+            _removed = true;
+            _node.Remove(this);
+            _mailbox.Close();
+            return OperationReply.Success;
+        }, OperationReply.Success);
+
     private Task<OperationReply> InTurn(RoomConnection sender, Func<RoomMember, OperationReply> work) =>
         _mailbox.AskAsync(() => FindMember(sender) is { } member
             ? work(member)

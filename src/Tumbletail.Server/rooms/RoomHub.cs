@@ -42,7 +42,8 @@ internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub
             // A stuck socket can take seconds to close: the room lets the player go at once.
             if (connection?.Room is { } room) _ = room.LeaveAsync(connection, becomeInactive: true, connectionAlive: false);
             context.Abort();
-        }, logger);
+        }, node.Metrics, logger);
+        node.Metrics.ConnectionOpened("rooms");
         connection = new RoomConnection(Context.ConnectionId, user, outbox, new RoomRateLimits(clock, Limits));
         Context.Items[ConnectionKey] = connection;
         return Task.CompletedTask;
@@ -51,6 +52,7 @@ internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         if (Connection is not { } connection) return;
+        node.Metrics.ConnectionClosed("rooms");
         if (connection.Room is { } room) await room.LeaveAsync(connection, becomeInactive: true, connectionAlive: false);
         connection.Outbox.Close();
     }
@@ -161,6 +163,7 @@ internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             logger.LogError(e, "Room request of {User} failed", connection.UserId);
+            node.Metrics.Error("rooms");
             return new OperationReply(RoomReturnCode.InternalError, "the server could not do this");
         }
         finally
@@ -181,6 +184,7 @@ internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             logger.LogError(e, "Room operation of {User} failed", connection.UserId);
+            node.Metrics.Error("rooms");
             return new OperationReply(RoomReturnCode.InternalError, "the server could not do this");
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol.Rooms;
+using Tumbletail.Server.Operations;
 using Tumbletail.Server.Rooms.Filter;
 
 namespace Tumbletail.Server.Rooms;
@@ -9,7 +10,7 @@ namespace Tumbletail.Server.Rooms;
 /// The rooms of this server, by application version and name: versions never see each other's rooms. Creates
 /// rooms, finds them by name, runs random joins over the listings, and counts how many rooms each user is in.
 /// </summary>
-internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFactory loggers)
+internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFactory loggers, ServerMetrics metrics)
 {
     private static readonly LobbyData DefaultLobby = new("", LobbyKind.Default);
 
@@ -21,10 +22,21 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
 
     public RoomRequestRules Rules { get; } = new(options.Value);
 
+    public ServerMetrics Metrics { get; } = metrics;
+
     public int RoomCount => _realms.Values.Sum(r => r.Count);
+
+    /// <summary>True once the server has begun to stop: no new rooms or players are taken.</summary>
+    public bool IsDraining { get; private set; }
+
+    public void BeginDrain() => IsDraining = true;
+
+    /// <summary>Closes every room left, telling its players the server is shutting down.</summary>
+    public Task CloseAllRoomsAsync() => Task.WhenAll(_realms.Values.SelectMany(r => r.Values).Select(r => r.CloseForShutdownAsync()));
 
     public async Task<OperationReply> CreateAsync(RoomConnection creator, CreateRoomRequest request)
     {
+        if (IsDraining) return ShuttingDown;
         var name = string.IsNullOrEmpty(request.Name) ? Guid.NewGuid().ToString("N") : request.Name;
         if ((Rules.CheckName(name, "the room name") ?? Rules.CheckOptions(request.Options) ?? Rules.CheckExpectedUsers(request.ExpectedUsers)
              ?? CheckLobby(request.Lobby)) is { } refusal) return refusal;
@@ -48,6 +60,7 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
 
     public async Task<OperationReply> JoinAsync(RoomConnection joiner, JoinRoomRequest request)
     {
+        if (IsDraining) return ShuttingDown;
         if ((Rules.CheckName(request.Name, "the room name") ?? Rules.CheckExpectedUsers(request.ExpectedUsers)) is { } refusal) return refusal;
         if (!RealmOf(joiner).TryGetValue(request.Name, out var room))
             return new OperationReply(RoomReturnCode.RoomNotFound, $"no room '{request.Name}'");
@@ -56,6 +69,7 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
 
     public async Task<OperationReply> JoinRandomAsync(RoomConnection joiner, JoinRandomRequest request)
     {
+        if (IsDraining) return ShuttingDown;
         if ((Rules.CheckExpectedUsers(request.ExpectedUsers) ?? CheckLobby(request.Lobby)) is { } refusal) return refusal;
         if (request.ExpectedProperties != null && Rules.CheckProperties(request.ExpectedProperties, "expected properties") is { } badProperties)
             return badProperties;
@@ -134,6 +148,8 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
         if (lobby.Kind is not (LobbyKind.Default or LobbyKind.Sql)) return RoomRequestRules.Invalid($"unknown lobby kind {lobby.Kind}");
         return lobby.Name is { Length: > 0 } ? Rules.CheckName(lobby.Name, "the lobby name") : lobby.Name == null ? RoomRequestRules.Invalid("the lobby has no name") : null;
     }
+
+    private static readonly OperationReply ShuttingDown = new(RoomReturnCode.ServerShuttingDown, "the server is shutting down");
 
     private static OperationReply NameTaken(string name) => new(RoomReturnCode.RoomNameTaken, $"a room named '{name}' already exists");
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using Microsoft.AspNetCore.SignalR;
 using Tumbletail.Protocol.Rooms;
+using Tumbletail.Server.Operations;
 
 namespace Tumbletail.Server.Rooms;
 
@@ -23,12 +24,14 @@ internal sealed class RoomOutbox
     private readonly RoomServiceOptions _limits;
     private readonly Action<string> _cutOff;
     private readonly ILogger _logger;
+    private readonly ServerMetrics _metrics;
     private StateBatch? _openBatch;
     private bool _writing;
     private bool _closed;
 
-    public RoomOutbox(IClientProxy client, RoomServiceOptions limits, Action<string> cutOff, ILogger logger)
+    public RoomOutbox(IClientProxy client, RoomServiceOptions limits, Action<string> cutOff, ServerMetrics metrics, ILogger logger)
     {
+        _metrics = metrics;
         _client = client;
         _limits = limits;
         _cutOff = cutOff;
@@ -145,6 +148,7 @@ internal sealed class RoomOutbox
                 var send = item.Batch is { } batch ? _client.SendAsync(item.Method, batch.Bytes) : _client.SendAsync(item.Method, item.Argument);
                 if (!send.IsCompleted) await AwaitSlowSendAsync(send);
                 else await send;
+                _metrics.Relayed(item.Batch?.Count ?? 1);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

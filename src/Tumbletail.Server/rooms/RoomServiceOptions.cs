@@ -34,6 +34,11 @@ public sealed class RoomServiceOptions
     public int MaxQueuedMessages { get; set; } = 4096;
     /// <summary>How long a message may wait to go out to a connection while more wait behind it, before the connection is disconnected.</summary>
     public int SlowReaderGraceMs { get; set; } = 3000;
+    /// <summary>
+    /// How long a stopping server waits for its rooms to end before it closes them and tells their players. In-process
+    /// servers (the game's, the tests') default to 0.
+    /// </summary>
+    public int DrainSeconds { get; set; } = 10;
     /// <summary>Body states one relayed message carries at most.</summary>
     public int MaxStatesPerMessage { get; set; } = 256;
 }
