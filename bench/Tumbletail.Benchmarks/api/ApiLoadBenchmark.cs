@@ -2,10 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Npgsql;
-using Tumbletail.Server;
 
 namespace Tumbletail.Benchmarks.Api;
 
@@ -16,21 +14,15 @@ namespace Tumbletail.Benchmarks.Api;
 /// <code>
 /// dotnet run -c Release --project bench/Tumbletail.Benchmarks -- api [--clients 64] [--seconds 10] [--postgres CONNECTION]
 /// </code>
-/// The server runs as a child process of this executable ("api-server" mode), started and stopped here.
+/// The server is the real server executable in a process of its own, started and stopped here.
 /// </summary>
 public static class ApiLoadBenchmark
 {
-    private const string ServerMode = "api-server";
     private const string Game = "games/tumbletail/";
 
-    /// <summary>Runs the benchmark or the child server when the arguments ask for one; false otherwise.</summary>
+    /// <summary>Runs the benchmark when the arguments ask for it; false otherwise.</summary>
     public static async Task<bool> TryRunAsync(string[] args)
     {
-        if (args is [ServerMode, .. var serverArgs])
-        {
-            await TumbletailServer.RunAsync(serverArgs);
-            return true;
-        }
         if (args is not ["api", .. var options]) return false;
         var clients = IntOption(options, "--clients", 64);
         var seconds = IntOption(options, "--seconds", 10);
@@ -46,14 +38,10 @@ public static class ApiLoadBenchmark
 
     private static async Task RunStoreAsync(string store, string? postgres, int clients, int seconds)
     {
-        var folder = Directory.CreateTempSubdirectory("tumbletail-bench-").FullName;
         string? schema = null;
-        var port = FreePort();
         var serverArgs = new List<string>
         {
-            typeof(ApiLoadBenchmark).Assembly.Location, ServerMode, "--urls", $"http://127.0.0.1:{port}", "--DataFolder", folder,
             "--Economy:AddCapPerRequest", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--Economy:AddCapPerDay", long.MaxValue.ToString(CultureInfo.InvariantCulture),
-            "--Logging:LogLevel:Default", "Warning",
         };
         if (postgres != null)
         {
@@ -61,18 +49,13 @@ public static class ApiLoadBenchmark
             await PostgresAsync(postgres, $"CREATE SCHEMA {schema}");
             serverArgs.AddRange(["--PostgresConnection", new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 200 }.ToString()]);
         }
-        using var server = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, serverArgs) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
         try
         {
+            using var server = await BenchServer.StartAsync([.. serverArgs]);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
             {
-                BaseAddress = new Uri($"http://127.0.0.1:{port}/api/"),
+                BaseAddress = new Uri(server.BaseUrl + "/api/"),
             };
-            await WaitUntilUpAsync(http);
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => CreateRichUserAsync(http, $"bench-{store}-{i}")));
 
             await ReportAsync(store, "read currencies", http, tokens, seconds, token => Request(HttpMethod.Get, Game + "currency", token, null));
@@ -81,10 +64,7 @@ public static class ApiLoadBenchmark
         }
         finally
         {
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
             if (schema != null) await PostgresAsync(postgres!, $"DROP SCHEMA {schema} CASCADE");
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -140,36 +120,12 @@ public static class ApiLoadBenchmark
         return token;
     }
 
-    private static async Task WaitUntilUpAsync(HttpClient http)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (true)
-        {
-            try
-            {
-                using var reply = await http.GetAsync("/");
-                if (reply.IsSuccessStatusCode) return;
-            }
-            catch (HttpRequestException) when (deadline.Elapsed < TimeSpan.FromSeconds(30))
-            {
-            }
-            await Task.Delay(100);
-        }
-    }
-
     private static async Task PostgresAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static string? Option(string[] options, string name) =>

@@ -28,7 +28,8 @@ internal static class ChatLoadBench
 
     public static async Task RunAsync()
     {
-        using var server = StartServer(out var baseUrl);
+        using var bench = await BenchServer.StartAsync("--Chat:MessagesPerSecond", "100000", "--Chat:MessageBurst", "100000");
+        var (server, baseUrl) = (bench.Process, bench.BaseUrl);
         Console.WriteLine($"server {baseUrl} (pid {server.Id}), {Environment.ProcessorCount} cores, {Users} users");
         var hubs = await ConnectAllAsync(baseUrl);
         // An unmeasured first round, so that start-up compilation is not counted as load.
@@ -49,21 +50,6 @@ internal static class ChatLoadBench
         Console.WriteLine();
         foreach (var result in results) Console.WriteLine(result.Report());
         await Task.WhenAll(hubs.Select(h => h.DisposeAsync().AsTask()));
-        server.StandardInput.Close();
-        await server.WaitForExitAsync();
-    }
-
-    private static Process StartServer(out string baseUrl)
-    {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ChatLoadBench).Assembly.Location);
-        start.ArgumentList.Add(ChatBenchServer.Command);
-        var process = Process.Start(start)!;
-        string? line;
-        while ((line = process.StandardOutput.ReadLine()) != null && !line.StartsWith(ChatBenchServer.AddressLine, StringComparison.Ordinal)) { }
-        baseUrl = line?[ChatBenchServer.AddressLine.Length..] ?? throw new InvalidOperationException("the chat server did not start");
-        return process;
     }
 
     private static async Task<HubConnection[]> ConnectAllAsync(string baseUrl)

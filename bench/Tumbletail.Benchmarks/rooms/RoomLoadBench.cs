@@ -23,7 +23,8 @@ internal static class RoomLoadBench
 
     public static async Task RunAsync(int streamingRooms)
     {
-        using var server = RoomBenchClients.StartSelf(ChatBenchServer.AddressLine, out var baseUrl, ChatBenchServer.Command);
+        using var bench = await BenchServer.StartAsync("--Rooms:CallsPerSecond", "100000");
+        var (server, baseUrl) = (bench.Process, bench.BaseUrl);
         Console.WriteLine($"server {baseUrl} (pid {server.Id}), {Environment.ProcessorCount} cores");
         var callers = await RoomBenchClients.ConnectAsync(baseUrl, CallRooms * RoomBenchClients.RoomSize, "caller");
         await RoomBenchClients.FillRoomsAsync(callers, "calls");
@@ -53,8 +54,6 @@ internal static class RoomLoadBench
                           $"(aim {streamingRooms * RoomBenchClients.RoomSize * RoomStreamLoad.Rate}/s in, three times that out)");
         Console.WriteLine($"server: {serverCpu / seconds:F2} cores busy, {messages / seconds:F0} messages/s, {messages / serverCpu:F0} messages per core-second");
         await Task.WhenAll(callers.Select(h => h.DisposeAsync().AsTask()));
-        server.StandardInput.Close();
-        await server.WaitForExitAsync();
     }
 
     private static TimeSpan ProcessorTime(Process process)
