@@ -20,7 +20,7 @@ namespace Tumbletail.Server.Rooms;
 /// <see cref="RoomServiceOptions.StatesPerObjectPerSecond"/> states per object; beyond that a call is refused with
 /// RateLimited rather than queued.
 /// </summary>
-internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub> logger) : Hub
+internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider clock, ILogger<RoomHub> logger) : Hub
 {
     private const string ConnectionKey = "Tumbletail.Rooms.Connection";
     private const int MaxVersionLength = 32;
@@ -36,7 +36,7 @@ internal sealed class RoomHub(RoomNode node, TimeProvider clock, ILogger<RoomHub
         }
         var context = Context;
         RoomConnection? connection = null;
-        var outbox = new RoomOutbox(Clients.Caller, Limits, cause =>
+        var outbox = new RoomOutbox(Clients.Caller, Limits, ticker, cause =>
         {
             logger.LogWarning("Room connection of user {User} closed: it {Cause}", user.UserId, cause);
             // A stuck socket can take seconds to close: the room lets the player go at once.

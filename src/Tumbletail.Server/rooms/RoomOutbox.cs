@@ -7,9 +7,9 @@ namespace Tumbletail.Server.Rooms;
 
 /// <summary>
 /// Everything the room service sends to one connection, in order, written by one writer at a time. Rooms only
-/// queue here and never wait for a connection, so a slow reader holds up nobody but himself. Body states that
-/// arrive while earlier messages are still going out gather in one pooled batch and leave as one message; when
-/// the batch grows long, a newer state of an object takes the place of its older one. A connection is cut off,
+/// queue here and never wait for a connection, so a slow reader holds up nobody but himself. Body states gather in
+/// one pooled batch until the relay's next tick (or, without a tick, while earlier messages are still going out)
+/// and leave as one message; when the batch grows long, a newer state of an object takes the place of its older one. A connection is cut off,
 /// with a logged cause, when one message has waited longer than the grace to go out while more wait behind it,
 /// or when more messages wait than the queue may hold.
 /// </summary>
@@ -25,12 +25,15 @@ internal sealed class RoomOutbox
     private readonly Action<string> _cutOff;
     private readonly ILogger _logger;
     private readonly ServerMetrics _metrics;
+    private readonly RelayTicker _ticker;
     private StateBatch? _openBatch;
+    private bool _waitingForTick;
     private bool _writing;
     private bool _closed;
 
-    public RoomOutbox(IClientProxy client, RoomServiceOptions limits, Action<string> cutOff, ServerMetrics metrics, ILogger logger)
+    public RoomOutbox(IClientProxy client, RoomServiceOptions limits, RelayTicker ticker, Action<string> cutOff, ServerMetrics metrics, ILogger logger)
     {
+        _ticker = ticker;
         _metrics = metrics;
         _client = client;
         _limits = limits;
@@ -65,6 +68,23 @@ internal sealed class RoomOutbox
                 _queue.Enqueue(new Outgoing(RoomClientEvents.BodyStates, null, batch));
             }
             batch.Add(state);
+            if (!_ticker.IsTicking) StartWriterIfIdle();
+            else if (!_waitingForTick)
+            {
+                _waitingForTick = true;
+                _ticker.Wait(this);
+            }
+        }
+    }
+
+    /// <summary>The relay's tick: the states gathered since the last one go out.</summary>
+    public void SendGatheredStates()
+    {
+        lock (_gate)
+        {
+            _waitingForTick = false;
+            if (_closed || _queue.Count == 0) return;
+            _openBatch = null;
             StartWriterIfIdle();
         }
     }

@@ -39,6 +39,11 @@ public sealed class RoomServiceOptions
     /// servers (the game's, the tests') default to 0.
     /// </summary>
     public int DrainSeconds { get; set; } = 10;
+    /// <summary>
+    /// The relay's tick for body states: each member gets the others' states gathered over one tick as one message.
+    /// 0 sends them as they come.
+    /// </summary>
+    public int StateTickMs { get; set; } = 50;
     /// <summary>Body states one relayed message carries at most.</summary>
     public int MaxStatesPerMessage { get; set; } = 256;
 }

@@ -15,6 +15,7 @@ public static class RoomServiceSetup
         builder.Services.Configure<RoomServiceOptions>(section);
         var limits = section.Get<RoomServiceOptions>() ?? new RoomServiceOptions();
         builder.Services.AddSingleton<RoomNode>();
+        builder.Services.AddSingleton<RelayTicker>();
         builder.Services.AddHostedService<RoomDrain>();
         // The drain runs inside the host's stop, so the host must allow for it.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(limits.DrainSeconds + 10));
