@@ -65,6 +65,15 @@ internal sealed class BenchServer : IDisposable
         }
     }
 
+    /// <summary>The sum of a Prometheus metric's samples on the server's /metrics, or NaN when it has none.</summary>
+    public async Task<double> MetricAsync(string name)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        var lines = (await http.GetStringAsync(BaseUrl + "/metrics")).Split('\n')
+            .Where(l => l.StartsWith(name + "{", StringComparison.Ordinal) || l.StartsWith(name + " ", StringComparison.Ordinal)).ToList();
+        return lines.Count == 0 ? double.NaN : lines.Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public void Dispose()
     {
         if (!Process.HasExited)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Microsoft.AspNetCore.SignalR;
 using Tumbletail.Protocol.Rooms;
 using Tumbletail.Server.Operations;
@@ -8,8 +7,9 @@ namespace Tumbletail.Server.Rooms;
 /// <summary>
 /// Everything the room service sends to one connection, in order, written by one writer at a time. Rooms only
 /// queue here and never wait for a connection, so a slow reader holds up nobody but himself. Body states gather in
-/// one pooled batch until the relay's next tick (or, without a tick, while earlier messages are still going out)
-/// and leave as one message; when the batch grows long, a newer state of an object takes the place of its older one. A connection is cut off,
+/// one batch until the relay's next tick (or, without a tick, while earlier messages are still going out)
+/// and leave as one message; when the batch grows long, a newer state of an object takes the place of its older one.
+/// Each connection reuses its own batch buffers, so streaming allocates nothing for them once it runs. A connection is cut off,
 /// with a logged cause, when one message has waited longer than the grace to go out while more wait behind it,
 /// or when more messages wait than the queue may hold.
 /// </summary>
@@ -26,6 +26,7 @@ internal sealed class RoomOutbox
     private readonly ILogger _logger;
     private readonly ServerMetrics _metrics;
     private readonly RelayTicker _ticker;
+    private readonly Stack<StateBatch> _spareBatches = new();
     private StateBatch? _openBatch;
     private bool _waitingForTick;
     private bool _writing;
@@ -64,7 +65,7 @@ internal sealed class RoomOutbox
             if (batch == null || batch.IsFull)
             {
                 if (IsTooFarBehind()) return;
-                batch = _openBatch = new StateBatch(_limits.MaxStatesPerMessage);
+                batch = _openBatch = _spareBatches.TryPop(out var spare) ? spare : new StateBatch(_limits.MaxStatesPerMessage);
                 _queue.Enqueue(new Outgoing(RoomClientEvents.BodyStates, null, batch));
             }
             batch.Add(state);
@@ -89,7 +90,7 @@ internal sealed class RoomOutbox
         }
     }
 
-    /// <summary>Nothing more is sent; pooled batches still queued go back to the pool.</summary>
+    /// <summary>Nothing more is sent.</summary>
     public void Close()
     {
         lock (_gate)
@@ -97,7 +98,7 @@ internal sealed class RoomOutbox
             _closed = true;
             _openBatch = null;
             if (_writing) return;
-            while (_queue.TryDequeue(out var item)) item.Batch?.Return();
+            _queue.Clear();
         }
     }
 
@@ -158,7 +159,7 @@ internal sealed class RoomOutbox
                 if (_closed || !_queue.TryDequeue(out item))
                 {
                     _writing = false;
-                    if (_closed) while (_queue.TryDequeue(out var left)) left.Batch?.Return();
+                    if (_closed) _queue.Clear();
                     return;
                 }
                 if (item.Batch == _openBatch) _openBatch = null;
@@ -177,24 +178,38 @@ internal sealed class RoomOutbox
             }
             finally
             {
-                item.Batch?.Return();
+                if (item.Batch is { } sent) KeepForReuse(sent);
             }
+        }
+    }
+
+    /// <summary>A connection keeps a few emptied batches, so streaming allocates nothing once it runs.</summary>
+    private void KeepForReuse(StateBatch batch)
+    {
+        lock (_gate)
+        {
+            batch.Clear();
+            if (_spareBatches.Count < 2) _spareBatches.Push(batch);
         }
     }
 
     private readonly record struct Outgoing(string Method, object? Argument, StateBatch? Batch);
 
-    /// <summary>Body states in the wire layout, back to back, in a pooled buffer.</summary>
+    /// <summary>Body states in the wire layout, back to back, in a buffer that grows as needed up to its capacity.</summary>
     private sealed class StateBatch(int capacity)
     {
-        private byte[]? _buffer = ArrayPool<byte>.Shared.Rent(capacity * BodyStateCodec.Size);
+        private const int FirstSize = 8;
+
+        private byte[] _buffer = new byte[Math.Min(FirstSize, capacity) * BodyStateCodec.Size];
 
         public int Count { get; private set; }
         public bool IsFull => Count == capacity;
-        public ArraySegment<byte> Bytes => new(_buffer!, 0, Count * BodyStateCodec.Size);
+        public ArraySegment<byte> Bytes => new(_buffer, 0, Count * BodyStateCodec.Size);
 
         public void Add(ReadOnlySpan<byte> state)
         {
+            var end = (Count + 1) * BodyStateCodec.Size;
+            if (end > _buffer.Length) Array.Resize(ref _buffer, Math.Min(_buffer.Length * 2, capacity * BodyStateCodec.Size));
             state.CopyTo(_buffer.AsSpan(Count * BodyStateCodec.Size));
             Count++;
         }
@@ -213,11 +228,6 @@ internal sealed class RoomOutbox
             return false;
         }
 
-        public void Return()
-        {
-            if (_buffer == null) return;
-            ArrayPool<byte>.Shared.Return(_buffer);
-            _buffer = null;
-        }
+        public void Clear() => Count = 0;
     }
 }
