@@ -28,7 +28,7 @@ internal static class GameLauncher
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine);
+        var host = new EngineHost(commandLine) { Arguments = args };
         var engine = host.CreateEngine();
         RegisterContent(engine, commandLine);
 
@@ -98,6 +98,7 @@ internal static class GameLauncher
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
         BunnyPlayground.Register(engine);
+        CrashScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,

@@ -27,6 +27,8 @@ internal sealed class BunnyWorld
         Engine = new GameEngine(new EngineOptions
         {
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = 1f / 60f, LogToConsole = false,
+            // The controls read the profile's preferences: never the real user's.
+            DataFolder = Directory.CreateTempSubdirectory("tumbletail-bunny-world-").FullName, LogToFile = false,
         });
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Engine.Input.Source = Script;
