@@ -3,6 +3,9 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace Tumbletail.Benchmarks.Api;
@@ -19,10 +22,16 @@ namespace Tumbletail.Benchmarks.Api;
 public static class ApiLoadBenchmark
 {
     private const string Game = "games/tumbletail/";
+    private const string BareMode = "api-bare-server";
 
     /// <summary>Runs the benchmark when the arguments ask for it; false otherwise.</summary>
     public static async Task<bool> TryRunAsync(string[] args)
     {
+        if (args is [BareMode, var url])
+        {
+            await RunBareServerAsync(url);
+            return true;
+        }
         if (args is not ["api", .. var options]) return false;
         var clients = IntOption(options, "--clients", 64);
         var seconds = IntOption(options, "--seconds", 10);
@@ -30,6 +39,7 @@ public static class ApiLoadBenchmark
         Console.WriteLine($"backend load: {clients} clients, {seconds} s per scenario, {Environment.ProcessorCount} cores");
         Console.WriteLine("| store | scenario | requests | rps | p50 ms | p99 ms | max ms | errors |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        await RunBareAsync(clients, seconds);
         await RunStoreAsync("sqlite", null, clients, seconds);
         if (!string.IsNullOrEmpty(postgres)) await RunStoreAsync("postgres", postgres, clients, seconds);
         else Console.WriteLine("(no PostgreSQL: pass --postgres or set TUMBLETAIL_TEST_POSTGRES)");
@@ -66,6 +76,68 @@ public static class ApiLoadBenchmark
         {
             if (schema != null) await PostgresAsync(postgres!, $"DROP SCHEMA {schema} CASCADE");
         }
+    }
+
+    /// <summary>
+    /// The yardstick: a bare Kestrel endpoint with a JSON reply of the same shape as the currencies, in a process of
+    /// its own with server GC, loaded the same way. The backend's read rate is best compared as a share of it.
+    /// </summary>
+    private static async Task RunBareAsync(int clients, int seconds)
+    {
+        var url = $"http://127.0.0.1:{FreePort()}";
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, Environment = { ["DOTNET_gcServer"] = "1" } };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ApiLoadBenchmark).Assembly.Location);
+        start.ArgumentList.Add(BareMode);
+        start.ArgumentList.Add(url);
+        using var bare = Process.Start(start)!;
+        bare.OutputDataReceived += (_, _) => { };
+        bare.BeginOutputReadLine();
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+            {
+                BaseAddress = new Uri(url + "/"),
+            };
+            for (var deadline = DateTime.UtcNow.AddSeconds(60); ; await Task.Delay(100))
+            {
+                try
+                {
+                    if ((await http.GetAsync("currency")).IsSuccessStatusCode) break;
+                }
+                catch (HttpRequestException) when (DateTime.UtcNow < deadline)
+                {
+                    // Not listening yet.
+                }
+            }
+            var tokens = Enumerable.Range(0, clients).Select(i => $"bare-{i}").ToArray();
+            await ReportAsync("bare Kestrel", "JSON reply", http, tokens, seconds, token => Request(HttpMethod.Get, "currency", token, null));
+        }
+        finally
+        {
+            bare.Kill(entireProcessTree: true);
+            await bare.WaitForExitAsync();
+        }
+    }
+
+    private static async Task RunBareServerAsync(string url)
+    {
+        var builder = WebApplication.CreateSlimBuilder(["--urls", url]);
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/currency", (HttpContext context) =>
+        {
+            context.Response.Headers["REAL_STATUS"] = "200 OK";
+            return Results.Json(new Dictionary<string, long> { ["cn"] = 1000, ["cc"] = 10, ["sm"] = 3 });
+        });
+        await app.RunAsync();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static async Task ReportAsync(string store, string scenario, HttpClient http, string[] tokens, int seconds, Func<string, HttpRequestMessage> request)
