@@ -84,7 +84,7 @@ public static class ApiLoadBenchmark
     /// </summary>
     private static async Task RunBareAsync(int clients, int seconds)
     {
-        var url = $"http://127.0.0.1:{FreePort()}";
+        var url = $"http://127.0.0.1:{BenchServer.FreePort()}";
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, Environment = { ["DOTNET_gcServer"] = "1" } };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ApiLoadBenchmark).Assembly.Location);
@@ -131,13 +131,6 @@ public static class ApiLoadBenchmark
             return Results.Json(new Dictionary<string, long> { ["cn"] = 1000, ["cc"] = 10, ["sm"] = 3 });
         });
         await app.RunAsync();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static async Task ReportAsync(string store, string scenario, HttpClient http, string[] tokens, int seconds, Func<string, HttpRequestMessage> request)
