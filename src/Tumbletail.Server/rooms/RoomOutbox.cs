@@ -13,7 +13,7 @@ namespace Tumbletail.Server.Rooms;
 /// with a logged cause, when one message has waited longer than the grace to go out while more wait behind it,
 /// or when more messages wait than the queue may hold.
 /// </summary>
-internal sealed class RoomOutbox
+internal sealed class RoomOutbox : IThreadPoolWorkItem
 {
     /// <summary>States a batch holds before newer states of an object overwrite their older ones.</summary>
     private const int LatestWinsAfter = 16;
@@ -146,8 +146,11 @@ internal sealed class RoomOutbox
     {
         if (_writing) return;
         _writing = true;
-        ThreadPool.UnsafeQueueUserWorkItem(static outbox => _ = outbox.WriteAllAsync(), this, preferLocal: false);
+        // The outbox is its own thread-pool item: starting the writer allocates nothing.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    void IThreadPoolWorkItem.Execute() => _ = WriteAllAsync();
 
     private async Task WriteAllAsync()
     {
