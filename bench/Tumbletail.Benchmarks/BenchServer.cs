@@ -33,7 +33,8 @@ internal sealed class BenchServer : IDisposable
         start.WorkingDirectory = beside;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        foreach (var argument in (string[])["--urls", baseUrl, "--DataFolder", folder, "--Logging:LogLevel:Default", "Warning", .. settings])
+        // The loads' users are all new accounts from this one address.
+        foreach (var argument in (string[])["--urls", baseUrl, "--DataFolder", folder, "--Logging:LogLevel:Default", "Warning", "--Limits:AccountBurst", "1000000", .. settings])
             start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };

@@ -7,9 +7,12 @@ using Tumbletail.Benchmarks.Chat;
 // Each starts the real server executable in a process of its own (BenchServer.cs).
 //   `rooms-load` the room hub load test (fan-out latency under body-state streaming from `rooms-load-stream`)
 //   `join-random` the random join's search over 10,000 listed rooms
+//   `flood`      what strangers can make the server hold (it starts its own server process, `flood-server`)
 // anything else goes to BenchmarkDotNet, e.g. `--filter *Frame*`.
 if (await Tumbletail.Benchmarks.Api.ApiLoadBenchmark.TryRunAsync(args)) return;
 if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
+else if (args is [Tumbletail.Benchmarks.Flood.FloodProbe.Command, ..]) await Tumbletail.Benchmarks.Flood.FloodProbe.RunAsync();
+else if (args is [Tumbletail.Benchmarks.Flood.FloodServer.Command, ..]) await Tumbletail.Benchmarks.Flood.FloodServer.RunAsync();
 else if (args is [Tumbletail.Benchmarks.Rooms.RoomLoadBench.Command, .. var roomArgs])
     await Tumbletail.Benchmarks.Rooms.RoomLoadBench.RunAsync(roomArgs is [var n, ..] ? int.Parse(n) : Tumbletail.Benchmarks.Rooms.RoomStreamLoad.DefaultRooms);
 else if (args is [Tumbletail.Benchmarks.Rooms.JoinRandomBench.Command, .. var joinArgs])
