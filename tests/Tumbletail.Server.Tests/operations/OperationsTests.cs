@@ -2,24 +2,38 @@ using System.Globalization;
 using System.Net;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tumbletail.Server.Tests.Rooms;
 using Tumbletail.Services.Rooms;
 using Tumbletail.Services.Rooms.Body;
 
 namespace Tumbletail.Server.Tests.Operations;
 
 /// <summary>Health, metrics and the way a server stops with rooms still open.</summary>
-public sealed class OperationsTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+public sealed class OperationsTests
 {
     [Fact]
-    public async Task Health_reports_the_database_and_the_room_node_and_metrics_count_rooms_and_relayed_messages()
+    public async Task Health_reports_the_database_and_the_room_node_and_metrics_count_rooms_connections_and_relayed_messages()
     {
-        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
-        var room = await server.RoomOfAsync(2);
-        var bunny = (RecordingView)room[0].Service.Instantiate("Bunny", Vector3.Zero, 0)!;
-        await Pump.UntilAsync(() => room[1].Objects.Views.ContainsKey(bunny.Spawn!.ViewId), room.Services());
-        room[0].Service.SendBodyState(bunny.Spawn!.ViewId, new BodyState(new Vector2(1, 0), 0, Vector2.Zero, 0));
-        await Pump.UntilAsync(() => room[1].Objects.Views[bunny.Spawn.ViewId].States.Count == 1, room.Services());
+        // A process of its own, so that the metrics it shows are its own and not those of other servers of the tests.
+        await using var process = await ServerProcess.StartAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(process.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+        var clients = new List<RoomTestClient>();
+        foreach (var device in new[] { "ops-a", "ops-b" })
+        {
+            using var login = await http.PostAsync("/api/get_anonymous_auth_token", new FormUrlEncodedContent([new("deviceId", device + Guid.NewGuid())]));
+            var token = (string)JsonNode.Parse(await login.Content.ReadAsStringAsync())!["token"]!;
+            var client = new RoomTestClient(process.BaseUrl, token);
+            await client.ConnectAsync();
+            clients.Add(client);
+        }
+        var (owner, watcher) = (clients[0], clients[1]);
+        owner.Service.CreateRoom("ops", new RoomOptions { MaxPlayers = 4 });
+        await owner.SettledAsync();
+        watcher.Service.JoinRoom("ops");
+        await watcher.SettledAsync();
+        var bunny = (RecordingView)owner.Service.Instantiate("Bunny", Vector3.Zero, 0)!;
+        await Pump.UntilAsync(() => watcher.Objects.Views.ContainsKey(bunny.Spawn!.ViewId), owner.Service, watcher.Service);
+        owner.Service.SendBodyState(bunny.Spawn!.ViewId, new BodyState(new Vector2(1, 0), 0, Vector2.Zero, 0));
+        await Pump.UntilAsync(() => watcher.Objects.Views[bunny.Spawn.ViewId].States.Count == 1, owner.Service, watcher.Service);
 
         using var health = await http.GetAsync("/health");
         var report = JsonNode.Parse(await health.Content.ReadAsStringAsync())!;
@@ -28,18 +42,20 @@ public sealed class OperationsTests(RoomServerFixture server) : IClassFixture<Ro
         Assert.Equal("sqlite", (string?)report["checks"]!["database"]!["description"]);
         Assert.Equal("Healthy", (string?)report["checks"]!["cluster"]!["status"]);
 
-        // The exporter caches a scrape for a moment: read until the numbers are there. Other servers of this test
-        // process show up in the scrape too (one meter name per process), so the checks are lower bounds.
+        // The exporter caches a scrape for a moment: read until the numbers are there.
         var deadline = DateTime.UtcNow.AddSeconds(20);
         string metrics;
         do
         {
             metrics = await http.GetStringAsync("/metrics");
-        } while (!(Value(metrics, "tumbletail_rooms") >= 1 && Value(metrics, "tumbletail_room_messages_relayed_total") >= 1
-                   && Value(metrics, "tumbletail_hub_connections") >= 2) && DateTime.UtcNow < deadline);
-        Assert.True(Value(metrics, "tumbletail_rooms") >= 1, metrics);
-        Assert.True(Value(metrics, "tumbletail_room_messages_relayed_total") >= 1, metrics);
-        Assert.True(Value(metrics, "tumbletail_hub_connections") >= 2, metrics);
+        } while (!(Value(metrics, "tumbletail_rooms") == 1 && Value(metrics, "tumbletail_hub_connections") == 2
+                   && Value(metrics, "tumbletail_room_messages_relayed_total") >= 4) && DateTime.UtcNow < deadline);
+        Assert.Equal(1, Value(metrics, "tumbletail_rooms"));
+        Assert.Equal(2, Value(metrics, "tumbletail_hub_connections"));
+        // Joined and PlayerEntered for the two, ObjectCreated for the watcher, the state for the watcher.
+        Assert.True(Value(metrics, "tumbletail_room_messages_relayed_total") >= 4, metrics);
+        Assert.True(Value(metrics, "http_server_request_duration_seconds_count") >= 3, metrics);
+        foreach (var client in clients) await client.DisposeAsync();
     }
 
     [Fact]
