@@ -155,7 +155,8 @@ internal sealed class Room
     /// Passes an owner's body state on to the others, straight from the sender's call and not through the mailbox:
     /// states only need the owner's own order, which his calls keep, and they are most of a room's traffic. States
     /// of objects that are already gone are dropped quietly: they cross the destroy on the wire all the time. The
-    /// answer is null, or the refusal for a state of someone else's object.
+    /// answer is null, or the refusal for a state of someone else's object or one over the object's rate (counted
+    /// for the sender's own objects only, so made-up ids cannot grow the count).
     /// </summary>
     public OperationReply? RelayBodyState(RoomConnection sender, ReadOnlySpan<byte> state)
     {
@@ -163,6 +164,7 @@ internal sealed class Room
         var owner = _objects.OwnerOf(viewId);
         if (owner == null || sender.Room != this) return null;
         if (owner != sender.ActorNumber) return new OperationReply(RoomReturnCode.NotPermitted, $"body state for object {viewId}, which actor {owner} owns");
+        if (!sender.Rates.TryState(viewId)) return RoomRequestRules.TooFast;
         _broadcast.StateToOthers(sender.ActorNumber, state);
         return null;
     }

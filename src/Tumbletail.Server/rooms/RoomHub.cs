@@ -60,7 +60,7 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
     public HelloReply Hello(HelloRequest? request)
     {
         var connection = Connection!;
-        if (!connection.Rates.TryCall()) return new HelloReply(RoomReturnCode.RateLimited, TooFast.Message, "", "");
+        if (!connection.Rates.TryCall()) return new HelloReply(RoomReturnCode.RateLimited, RoomRequestRules.TooFast.Message, "", "");
         if (request == null || string.IsNullOrEmpty(request.AppVersion) || request.AppVersion.Length > MaxVersionLength)
             return new HelloReply(RoomReturnCode.InvalidOperation, "an application version of 1 to 32 characters is required", "", "");
         if ((request.Nickname ?? "").Length > Limits.MaxNameLength)
@@ -127,7 +127,7 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
     public async Task RemoteCall(RemoteCallMessage? call)
     {
         var connection = Connection!;
-        var refusal = !connection.Rates.TryCall() ? TooFast
+        var refusal = !connection.Rates.TryCall() ? RoomRequestRules.TooFast
             : connection.Room == null ? NotInRoom()
             : call == null ? RoomRequestRules.Invalid("the remote call is missing")
             : node.Rules.CheckName(call.Method, "the method name") ?? node.Rules.CheckBlob(call.Arguments, Limits.MaxRemoteCallBytes, "the arguments");
@@ -141,7 +141,6 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
         var connection = Connection!;
         var refusal = connection.Room is not { } room ? NotInRoom()
             : state == null || !BodyStateCodec.IsWellFormed(state) ? RoomRequestRules.Invalid("a body state of finite positions, angles and velocities is required")
-            : !connection.Rates.TryState(BodyStateCodec.ViewIdOf(state)) ? TooFast
             : room.RelayBodyState(connection, state);
         if (refusal != null) connection.Outbox.Send(RoomClientEvents.Error, refusal);
     }
@@ -151,7 +150,7 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
     private async Task<OperationReply> OutsideRoom<T>(T? request, Func<RoomConnection, T, Task<OperationReply>> work) where T : class
     {
         var connection = Connection!;
-        if (!connection.Rates.TryCall()) return TooFast;
+        if (!connection.Rates.TryCall()) return RoomRequestRules.TooFast;
         if (request == null) return RoomRequestRules.Invalid("the request is missing");
         if (connection.AppVersion == null) return new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "say hello first");
         if (connection.Room != null || connection.IsBusy) return new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "already in a room");
@@ -175,7 +174,7 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
     private async Task<OperationReply> InRoom(Func<RoomConnection, Room, Task<OperationReply>> work)
     {
         var connection = Connection!;
-        if (!connection.Rates.TryCall()) return TooFast;
+        if (!connection.Rates.TryCall()) return RoomRequestRules.TooFast;
         if (connection.Room is not { } room) return NotInRoom();
         try
         {
@@ -188,8 +187,6 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
             return new OperationReply(RoomReturnCode.InternalError, "the server could not do this");
         }
     }
-
-    private static readonly OperationReply TooFast = new(RoomReturnCode.RateLimited, "too many calls; slow down");
 
     private static OperationReply NotInRoom() => new(RoomReturnCode.NotAllowedInCurrentState, "not in a room");
 
