@@ -3,6 +3,7 @@ using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
 using Tumbletail.Server.Config;
 using Tumbletail.Server.Operations;
+using Tumbletail.Server.Pages;
 using Tumbletail.Server.Rooms;
 
 namespace Tumbletail.Server;
@@ -36,6 +37,7 @@ public static class TumbletailServer
         app.UseOperations();
         app.UseWebSockets();
         app.MapGet("/", () => "Tumbletail server");
+        app.MapPrivacyPage();
         app.MapBackendApi();
         app.MapRoomService();
         app.MapChatService();
