@@ -3,6 +3,7 @@ using Tumbletail.Development;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
+using Tumbletail.Run;
 
 namespace Tumbletail.Boot;
 
@@ -30,6 +31,7 @@ internal static class GameLauncher
 
         var host = new EngineHost(commandLine);
         var engine = host.CreateEngine();
+        GameRun.For(engine);
         RegisterContent(engine, commandLine);
 
         if (RoomLevelProblem(commandLine, engine) is { } problem)
@@ -77,7 +79,7 @@ internal static class GameLauncher
         if (endpoint != null)
         {
             engine.Services.Set(endpoint);
-            Larkmoor.LarkmoorSettings.Loader = () => new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
+            Larkmoor.LarkmoorSettings.instance = new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
         }
         return embedded;
     }

@@ -1,6 +1,7 @@
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Boot;
@@ -32,7 +33,8 @@ public sealed class OnlineStart : BaseNetwork
     /// </summary>
     public static OnlineStart? Begin(GameEngine engine, GameServerEndpoint? endpoint)
     {
-        RoomServiceHost.Attach(engine);
+        GameRun.For(engine);
+        RoomServiceDriver.For(engine);
         engine.CreateObject(nameof(RoomController)).AddComponent<RoomController>();
         if (endpoint == null)
         {
@@ -40,7 +42,6 @@ public sealed class OnlineStart : BaseNetwork
             engine.Log.Info("No game server: playing offline.");
             return null;
         }
-        LarkmoorHost.Use(engine);
         LarkmoorDB.Init(true, CurrencyCodes);
         var holder = engine.CreateObject(ObjectName);
         holder.DontDestroyOnLoad();

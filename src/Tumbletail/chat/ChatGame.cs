@@ -3,6 +3,7 @@ using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Ads;
 using Tumbletail.Services.Chat;
 using Tumbletail.UI;
@@ -34,10 +35,24 @@ public sealed partial class ChatGame : Component
     public const int STATUS_PLAYING = 6;
 
     /// <summary>The live chat client component.</summary>
-    public static ChatGame? instance;
+    public static ChatGame? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<ChatGame>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     /// <summary>The chat service client; none until the first <see cref="Connect"/>.</summary>
-    public static ChatClient? chatClient;
+    /// <summary>The run's one chat client.</summary>
+    public sealed class Client
+    {
+        public ChatClient? chatClient;
+    }
+
+    public static ChatClient? chatClient
+    {
+        get => GameRun.CurrentOrNull?.Part<Client>().chatClient;
+        set => GameRun.Current.Part<Client>().chatClient = value;
+    }
 
     public ChatLobby? chatLobby;
 

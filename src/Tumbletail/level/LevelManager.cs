@@ -8,6 +8,7 @@ using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.UI;
 using Tumbletail.LevelObjects;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Chat;
 using Tumbletail.Services.Rooms;
@@ -21,7 +22,11 @@ namespace Tumbletail.Level;
 /// </summary>
 public sealed partial class LevelManager : Component
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<LevelManager>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     public const string ATTEMPTS_NUMBER_KEY = "ATTEMPTS_NUMBER";
     public const string bunniesPath = "Bunnies/";

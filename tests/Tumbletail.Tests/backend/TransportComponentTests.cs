@@ -49,8 +49,7 @@ public sealed class TransportComponentTests
     public async Task The_default_time_out_is_fifteen_seconds()
     {
         await using var fixture = await LarkmoorFixture.StartAsync();
-        LarkmoorSettings.Loader = null;
-        LarkmoorSettings.Unload();
+        LarkmoorSettings.instance = null;
         LarkmoorDB.Init(true, LarkmoorFixture.CurrencyCodes);
         Assert.Equal(TimeSpan.FromSeconds(15), BackendManager.Instance!.RequestTimeout);
         Assert.Equal("http://127.0.0.1:5080/api/", BackendManager.Instance.BackendUrl);

@@ -9,6 +9,7 @@ using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Level;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Tests.Character;
@@ -28,9 +29,10 @@ internal sealed class BunnyWorld
         {
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = 1f / 60f, LogToConsole = false,
         });
+        GameRun.For(Engine);
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Engine.Input.Source = Script;
-        BunnyTemplates.ControllerTemplate = controller;
+        BunnyTemplates.UseController(Engine, controller);
         BunnyTemplates.Register(Engine);
         Room = RoomServiceDriver.Attach(Engine, online ?? new RoomService { OfflineMode = true });
         if (online == null) Room.CreateRoom("");

@@ -1,6 +1,7 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Tests.Network;
@@ -20,12 +21,11 @@ internal sealed class NetworkGame : IAsyncDisposable
 {
     public NetworkGame(RoomServerSettings? settings = null)
     {
-        RoomController.ResetForTests();
         Engine = new GameEngine(new EngineOptions { RethrowComponentErrors = true, RandomSeed = 3, LogToConsole = false });
         Engine.Log.Written += (level, line) => Lines.Add((level, line));
-        RoomServiceHost.Service = Service;
+        GameRun.For(Engine);
         Service.Settings = settings;
-        RoomServiceHost.Attach(Engine);
+        RoomServiceDriver.Attach(Engine, Service);
         Controller = Engine.CreateObject("RoomController").AddComponent<RoomController>();
         Engine.RunFrame();
     }
@@ -54,7 +54,6 @@ internal sealed class NetworkGame : IAsyncDisposable
     {
         Service.Disconnect();
         Engine.Shutdown();
-        RoomController.ResetForTests();
         await Task.Yield();
     }
 }

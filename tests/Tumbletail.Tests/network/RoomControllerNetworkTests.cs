@@ -16,12 +16,14 @@ public sealed class RoomControllerNetworkTests : IAsyncLifetime
 
     private RoomService Rooms => _game.Service;
 
-    public async Task InitializeAsync()
+    /// <remarks>Not an async method, so the game's run named here stays the current one in the tests.</remarks>
+    public Task InitializeAsync()
     {
-        _server = await LocalRoomServer.StartAsync();
-        var (settings, userId) = await _server.NewUserAsync();
+        _server = Task.Run(LocalRoomServer.StartAsync).GetAwaiter().GetResult();
+        var (settings, userId) = Task.Run(_server.NewUserAsync).GetAwaiter().GetResult();
         _userId = userId;
         _game = new NetworkGame(settings);
+        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()

@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Core;
+using Tumbletail.Run;
 
 namespace Tumbletail.UI;
 
@@ -10,7 +11,11 @@ public sealed class DontDestroyController : Component
 {
     public bool removeIfHas;
 
-    public static DontDestroyController? Instance { get; private set; }
+    public static DontDestroyController? Instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<DontDestroyController>();
+        private set => GameRun.Current.SetInstance(value);
+    }
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Core;
+using Tumbletail.Run;
 
 namespace Tumbletail.Content.Templates.Bunny;
 
@@ -14,11 +15,18 @@ public static class BunnyTemplates
 
     public static string PathOf(string colour) => Folder + colour;
 
-    /// <summary>The controller template the owner's bunny creates.</summary>
-    public static string ControllerTemplate { get; set; } =
-        string.Equals(Environment.GetEnvironmentVariable("TUMBLETAIL_CONTROLS"), "touch", StringComparison.OrdinalIgnoreCase)
-            ? ControllerTemplates.Touch
-            : ControllerTemplates.Keyboard;
+    /// <summary>The controller template the owner's bunny creates in this run.</summary>
+    public sealed class ControllerChoice
+    {
+        public string template =
+            string.Equals(Environment.GetEnvironmentVariable("TUMBLETAIL_CONTROLS"), "touch", StringComparison.OrdinalIgnoreCase)
+                ? ControllerTemplates.Touch
+                : ControllerTemplates.Keyboard;
+    }
+
+    public static string ControllerTemplateOf(GameEngine engine) => GameRun.For(engine).Part<ControllerChoice>().template;
+
+    public static void UseController(GameEngine engine, string template) => GameRun.For(engine).Part<ControllerChoice>().template = template;
 
     public static void Register(GameEngine engine)
     {
@@ -26,7 +34,7 @@ public static class BunnyTemplates
         foreach (var colour in Colours)
         {
             var look = new BunnyLook(colour);
-            engine.Templates.Register(PathOf(colour), e => new BunnyRig(e, look).Build(PathOf(colour), ControllerTemplate));
+            engine.Templates.Register(PathOf(colour), e => new BunnyRig(e, look).Build(PathOf(colour), ControllerTemplateOf(e)));
         }
         BunnyFaces.Register(engine.Templates);
         ControllerTemplates.Register(engine.Templates);
