@@ -5,7 +5,6 @@ using Tumbletail.Run;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>Real-time periods kept in the preferences store.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class TimelyUpdateTests
 {
     private sealed class SetClock : TimeProvider

@@ -3,7 +3,6 @@ using Larkmoor;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>The transport as a component: requests are routines on the surviving object, answered on the main thread.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class TransportComponentTests
 {
     [Fact]

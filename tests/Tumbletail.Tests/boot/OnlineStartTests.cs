@@ -13,7 +13,6 @@ using Tumbletail.Tests.Backend;
 namespace Tumbletail.Tests.Boot;
 
 /// <summary>A game process's way online, against a real server, and its fall-back to offline play.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class OnlineStartTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tumbletail-online-").FullName;

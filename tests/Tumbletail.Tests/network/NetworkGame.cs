@@ -6,13 +6,6 @@ using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Tests.Network;
 
-/// <summary>Tests that share the process-wide room client and RoomController's static flags run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RoomStatics
-{
-    public const string Name = "room statics";
-}
-
 /// <summary>
 /// A headless game with a fresh room client hooked into its frame and a RoomController in the scene, the way the
 /// boot scene sets them up; its log lines are kept.

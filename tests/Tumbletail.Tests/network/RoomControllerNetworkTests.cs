@@ -6,7 +6,6 @@ using Tumbletail.Services.Rooms;
 namespace Tumbletail.Tests.Network;
 
 /// <summary>RoomController against a real server: the same state table, name clashes, and another player's room.</summary>
-[Collection(RoomStatics.Name)]
 public sealed class RoomControllerNetworkTests : IAsyncLifetime
 {
     private LocalRoomServer _server = null!;
