@@ -12,24 +12,24 @@ internal static class GameLauncher
 {
     public static int Run(string[] args)
     {
-        EngineCommandLine commandLine;
+        GameCommandLine commandLine;
         try
         {
-            commandLine = EngineCommandLine.Parse(args);
+            commandLine = GameCommandLine.Parse(args);
         }
         catch (CommandLineException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(EngineCommandLine.Usage);
+            Console.Error.WriteLine(GameCommandLine.Usage);
             return EngineHost.ExitUsage;
         }
-        if (commandLine.ShowHelp)
+        if (commandLine.Engine.ShowHelp)
         {
-            Console.WriteLine(EngineCommandLine.Usage);
+            Console.WriteLine(GameCommandLine.Usage);
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine);
+        var host = new EngineHost(commandLine.Engine);
         var engine = host.CreateEngine();
         GameRun.For(engine);
         RegisterContent(engine, commandLine);
@@ -39,7 +39,7 @@ internal static class GameLauncher
             Console.Error.WriteLine(problem);
             return EngineHost.ExitUsage;
         }
-        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? EngineShowcaseScene.Name;
+        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Engine.Scene ?? EngineShowcaseScene.Name;
         if (!engine.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'.");
@@ -47,7 +47,7 @@ internal static class GameLauncher
         }
         var server = ConnectServer(commandLine, engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
-        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        if (endpoint != null && commandLine.Engine.Headless) RealTimePacing.Attach(engine);
         // First, so that the services below find the account this device has signed in with before.
         OnlineStart.Begin(engine, endpoint);
         GameServiceSetup.Attach(engine);
@@ -65,13 +65,13 @@ internal static class GameLauncher
     /// Decides which server the game talks to: the one named by --server, else (in a window) the local one, started
     /// here or shared with a game window that already runs it. Headless runs without --server play offline.
     /// </summary>
-    private static EmbeddedServer? ConnectServer(EngineCommandLine commandLine, GameEngine engine)
+    private static EmbeddedServer? ConnectServer(GameCommandLine commandLine, GameEngine engine)
     {
         EmbeddedServer? embedded = null;
         GameServerEndpoint? endpoint = null;
         if (commandLine.Server is { } url)
             endpoint = new GameServerEndpoint(url, GameServerKind.Remote);
-        else if (!commandLine.Headless)
+        else if (!commandLine.Engine.Headless)
         {
             embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server")).GetAwaiter().GetResult();
             endpoint = embedded.Endpoint;
@@ -85,7 +85,7 @@ internal static class GameLauncher
     }
 
     /// <summary>What is wrong with the options of a level played together, or null.</summary>
-    private static string? RoomLevelProblem(EngineCommandLine commandLine, GameEngine engine)
+    private static string? RoomLevelProblem(GameCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
         if (commandLine.Bot is { } bot && !HopBot.Routines.ContainsKey(bot))
@@ -94,7 +94,7 @@ internal static class GameLauncher
         return null;
     }
 
-    private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
+    private static void RegisterContent(GameEngine engine, GameCommandLine commandLine)
     {
         GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
@@ -103,6 +103,6 @@ internal static class GameLauncher
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
-                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null));
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.Engine.ScreenshotPath != null));
     }
 }
