@@ -29,7 +29,7 @@ internal static class GameLauncher
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine.Engine);
+        var host = new EngineHost(commandLine.Engine) { Arguments = args };
         var engine = host.CreateEngine();
         GameRun.For(engine);
         RegisterContent(engine, commandLine);
@@ -100,6 +100,7 @@ internal static class GameLauncher
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
         BunnyPlayground.Register(engine);
+        CrashScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,

@@ -22,6 +22,15 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
 
     private static int s_windowsOpened;
 
+    /// <summary>How long the crash message stays up for a player who does not press anything.</summary>
+    private static readonly TimeSpan CrashMessageTime = TimeSpan.FromMinutes(2);
+
+    /// <summary>Turns an exception that escaped the game into the message shown to the player; null lets it through.</summary>
+    public Func<Exception, string>? OnCrash { get; init; }
+
+    /// <summary>The run's exit code after a crash.</summary>
+    public int CrashExitCode { get; init; } = 3;
+
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
 
@@ -64,6 +73,11 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             status = Loop();
             engine.Shutdown();
         }
+        catch (Exception e) when (OnCrash != null)
+        {
+            ShowCrashMessage(OnCrash(e));
+            status = CrashExitCode;
+        }
         finally
         {
             engine.Audio.Device = new SilentAudioDevice(audio.SampleRate);
@@ -101,6 +115,56 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             if (last) return status;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Keeps the window open on a plain screen with the message until the player presses a key or a button, closes
+    /// the window, or the time is up; a run with a frame limit (a test, a screenshot) shows it for one frame and saves
+    /// that frame where its screenshot was asked for. Drawn with raylib's own font: the game's may be what broke.
+    /// </summary>
+    private void ShowCrashMessage(string message)
+    {
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        // The report's path reads best on a line of its own.
+        var lines = Wrap(message.Replace(". A crash report was saved to ", ".\nA crash report was saved to\n") + "\n\nPress any key to close.", 64);
+        do
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(43, 29, 14, 255));
+            var y = RL.GetScreenHeight() / 2 - lines.Count * 14;
+            foreach (var line in lines)
+            {
+                RL.DrawText(line, (RL.GetScreenWidth() - RL.MeasureText(line, 20)) / 2, y, 20, new Raylib_cs.Color(255, 241, 184, 255));
+                y += 28;
+            }
+            if (frameLimit != null)
+            {
+                if (screenshotPath != null) SaveScreenshot(screenshotPath);
+                RL.EndDrawing();
+                return;
+            }
+            RL.EndDrawing();
+        }
+        while (!RL.WindowShouldClose() && RL.GetKeyPressed() == 0 && !RL.IsMouseButtonPressed(MouseButton.Left)
+            && !AnyGamepadButtonPressed() && shown.Elapsed < CrashMessageTime);
+    }
+
+    private static bool AnyGamepadButtonPressed() => RL.IsGamepadAvailable(0) && RL.GetGamepadButtonPressed() != 0;
+
+    private static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = ""; }
+                line = line.Length == 0 ? word : line + " " + word;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     private void HandleWindowKeys()

@@ -4,13 +4,15 @@ namespace Tumbletail.Engine.Rendering.Text;
 
 /// <summary>
 /// Finds the font files of the UI: a Latin font (DejaVu Sans) and a CJK fallback (Droid Sans Fallback, Noto Sans CJK),
-/// first at their usual paths, then through fontconfig. Only TrueType/OpenType single-font files are accepted (the
+/// first in the `fonts` folder beside the executable (a published build carries its own), then at their usual system
+/// paths, then through fontconfig. Only TrueType/OpenType single-font files are accepted (the
 /// glyph loader reads the first font of a file, so collections are skipped).
 /// </summary>
 public sealed class FontLocator
 {
     public static readonly IReadOnlyList<string> DefaultLatinPaths =
     [
+        Bundled("DejaVuSans.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
@@ -22,6 +24,7 @@ public sealed class FontLocator
 
     public static readonly IReadOnlyList<string> DefaultCjkPaths =
     [
+        Bundled("DroidSansFallbackFull.ttf"),
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
         "/usr/share/fonts/droid/DroidSansFallbackFull.ttf",
@@ -43,6 +46,8 @@ public sealed class FontLocator
 
     public string? FindCjk() =>
         FirstExisting(CjkPaths) ?? (UseFontconfig ? Fontconfig("fc-list", ":lang=zh", "file") : null);
+
+    private static string Bundled(string file) => Path.Combine(AppContext.BaseDirectory, "fonts", file);
 
     private static string? FirstExisting(IEnumerable<string> paths)
     {
