@@ -1,6 +1,6 @@
 using System.Net.Http;
 using Tumbletail.Engine.Diagnostics;
-using Tumbletail.Server;
+using Tumbletail.Hosting;
 
 namespace Tumbletail.Boot;
 
@@ -15,9 +15,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public const string DefaultUrl = "http://127.0.0.1:5080";
     private const string Greeting = "Tumbletail server";
 
-    private readonly RunningServer? _server;
+    private readonly IRunningGameServer? _server;
 
-    private EmbeddedServer(GameServerEndpoint endpoint, RunningServer? server)
+    private EmbeddedServer(GameServerEndpoint endpoint, IRunningGameServer? server)
     {
         Endpoint = endpoint;
         _server = server;
@@ -34,15 +34,16 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
         // The game has its own log; only the server's warnings belong on the player's console.
         var settings = new Dictionary<string, string?> { ["DataFolder"] = dataFolder, ["Logging:LogLevel:Default"] = "Warning" };
-        RunningServer server;
+        var host = GameServerHosts.Find();
+        IRunningGameServer server;
         try
         {
-            server = await TumbletailServer.StartAsync(url, settings);
+            server = await host.StartAsync(url, settings);
         }
         catch (IOException e)
         {
             log.Warning($"{url} is taken by another program ({e.Message}); the local server uses a free port instead, so other windows will not find it.");
-            server = await TumbletailServer.StartAsync("http://127.0.0.1:0", settings);
+            server = await host.StartAsync("http://127.0.0.1:0", settings);
         }
         log.Info($"Local server started at {server.BaseUrl} (data in {dataFolder}).");
         return new EmbeddedServer(new GameServerEndpoint(new Uri(server.BaseUrl + "/"), GameServerKind.Embedded), server);
