@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Larkmoor;
+using Tumbletail.Assets;
 using Tumbletail.Character;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -29,7 +30,7 @@ public sealed partial class LevelManager : Component
     }
 
     public const string ATTEMPTS_NUMBER_KEY = "ATTEMPTS_NUMBER";
-    public const string bunniesPath = "Bunnies/";
+    public const string bunniesPath = BunnyPaths.Folder;
     public const string TRY_AGAIN_TEMPLATE = "TryAgain/TryAgain";
     public const string TRY_AGAIN_ADS_TEMPLATE = "TryAgain/TryAgainAds";
     public const string LOADING_TEMPLATE = "Loading";
@@ -43,7 +44,6 @@ public sealed partial class LevelManager : Component
 
     public static event Action<RoomPlayer>? OnReadyToPlayAgain;
 
-    private static readonly string[] BunnyColours = ["Yellow", "Red", "Blue", "Purple"];
 
     public string nextLevel = "";
     public Button? pauseButton;
@@ -141,11 +141,11 @@ public sealed partial class LevelManager : Component
     public static float StartOffset(int actorNumber) => ((actorNumber % 2) * 2 - 1) * 3 * actorNumber * 0.5f;
 
     /// <summary>The bunny colour of an actor number; a non-positive one gets blue.</summary>
-    public static string BunnyColour(int actorNumber) => actorNumber > 0 ? BunnyColours[(actorNumber - 1) % 4] : "Blue";
+    public static string BunnyColour(int actorNumber) => BunnyPaths.ColourOf(actorNumber);
 
     public void CreateBunny(float xScale, bool showTeamFlag)
     {
-        var path = bunniesPath + "Bunny " + BunnyColour(LocalActorNumber);
+        var path = BunnyPaths.Bunny(BunnyColour(LocalActorNumber));
         var spawnAt = levelCheckPoints.Count > 0 ? levelCheckPoints[^1].SpawnPoint : startPositions;
         object?[] data = [LarkmoorJson.Serialize(UserInfo.clothes), xScale, showTeamFlag];
         var view = Room?.Instantiate(path, new Vector3(spawnAt, 0), 0, 0, data);

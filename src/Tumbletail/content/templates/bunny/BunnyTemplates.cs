@@ -1,3 +1,4 @@
+using Tumbletail.Assets;
 using Tumbletail.Engine.Core;
 using Tumbletail.Run;
 
@@ -10,10 +11,7 @@ namespace Tumbletail.Content.Templates.Bunny;
 /// </summary>
 public static class BunnyTemplates
 {
-    public const string Folder = "Bunnies/Bunny ";
-    public static readonly string[] Colours = ["Yellow", "Red", "Blue", "Purple"];
-
-    public static string PathOf(string colour) => Folder + colour;
+    public static string PathOf(string colour) => BunnyPaths.Bunny(colour);
 
     /// <summary>The controller template the owner's bunny creates in this run.</summary>
     public sealed class ControllerChoice
@@ -31,7 +29,7 @@ public static class BunnyTemplates
     public static void Register(GameEngine engine)
     {
         GameLayers.Configure(engine);
-        foreach (var colour in Colours)
+        foreach (var colour in BunnyPaths.Colours)
         {
             var look = new BunnyLook(colour);
             engine.Templates.Register(PathOf(colour), e => new BunnyRig(e, look).Build(PathOf(colour), ControllerTemplateOf(e)));
