@@ -28,6 +28,8 @@ internal sealed class BunnyWorld
         Engine = new GameEngine(new EngineOptions
         {
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = 1f / 60f, LogToConsole = false,
+            // The controls read the profile's preferences: never the real user's.
+            DataFolder = Directory.CreateTempSubdirectory("tumbletail-bunny-world-").FullName, LogToFile = false,
         });
         GameRun.For(Engine);
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
