@@ -11,6 +11,8 @@ namespace Tumbletail.Content.Templates.Bunny;
 /// </summary>
 public static class BunnyTemplates
 {
+    public static string[] Colours => BunnyPaths.Colours;
+
     public static string PathOf(string colour) => BunnyPaths.Bunny(colour);
 
     /// <summary>The controller template the owner's bunny creates in this run.</summary>
