@@ -81,12 +81,12 @@ public sealed partial class ChatGame : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (GameRun.Of(Engine)?.Instance<ChatGame>() is { } previous && previous != this)
         {
             DropClient();
-            if (!instance.IsDestroyed) instance.GameObject.Destroy();
+            if (!previous.IsDestroyed) previous.GameObject.Destroy();
         }
-        instance = this;
+        GameRun.Name(this);
         waitUpdate = Wait.RealSeconds(updateServiceTime);
         if (LarkmoorDB.currentUser != null) CheckChatLobby();
         GameObject.DontDestroyOnLoad();
@@ -101,7 +101,7 @@ public sealed partial class ChatGame : Component
         if (instance != this) return;
         // The client reports to this component only; without it the connection would linger unserviced.
         DropClient();
-        instance = null;
+        GameRun.Unname(this);
     }
 
     /// <summary>Connects as the signed-in user; a fresh start of the reconnect count.</summary>

@@ -42,11 +42,11 @@ public sealed class Finish : Component, ITriggerListener
     /// <summary>The menu made by the last completion (tests and the bot look at it).</summary>
     public GameObject? CompletedMenu { get; private set; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameRun.Name(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     public void OnTriggerEnter(Collider other)

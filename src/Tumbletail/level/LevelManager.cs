@@ -42,7 +42,17 @@ public sealed partial class LevelManager : Component
 
     public static int minLevelCompletedForShowAds = 5;
 
-    public static event Action<RoomPlayer>? OnReadyToPlayAgain;
+    public static event Action<RoomPlayer>? OnReadyToPlayAgain
+    {
+        add => GameRun.Current.Part<Listeners>().readyToPlayAgain += value;
+        remove => GameRun.Current.Part<Listeners>().readyToPlayAgain -= value;
+    }
+
+    /// <summary>The run's listeners of the level manager's static events.</summary>
+    public sealed class Listeners
+    {
+        public Action<RoomPlayer>? readyToPlayAgain;
+    }
 
 
     public string nextLevel = "";
@@ -90,7 +100,7 @@ public sealed partial class LevelManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Name(this);
         SendEvent("start_level");
         startUsersCount = InRoom ? Room!.CurrentRoom!.PlayerCount : 1;
         if (cameraFollowing != null) cameraDistanceBySpeed = cameraFollowing.GetComponent<CameraDistanceBySpeed>();

@@ -81,7 +81,7 @@ public sealed class RoomController : BaseNetwork
 
     protected override void Awake()
     {
-        instance = this;
+        (GameRun.Of(Engine) ?? GameRun.For(Engine)).Part<Flags>().instance = this;
         GameObject.DontDestroyOnLoad();
     }
 

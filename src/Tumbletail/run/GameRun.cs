@@ -63,6 +63,15 @@ public sealed class GameRun
     /// <summary>The component of type <typeparamref name="T"/> that named itself this run's one, or null.</summary>
     public T? Instance<T>() where T : class => _instances.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
+    /// <summary>Names <paramref name="component"/> the one of its type in its own engine's run, whichever run is current.</summary>
+    public static void Name<T>(T component) where T : Component => (Of(component.Engine) ?? For(component.Engine)).SetInstance(component);
+
+    /// <summary>Forgets <paramref name="component"/> as its engine's run's one of its type, if it still is.</summary>
+    public static void Unname<T>(T component) where T : Component
+    {
+        if (Of(component.Engine) is { } run && ReferenceEquals(run.Instance<T>(), component)) run.SetInstance<T>(null);
+    }
+
     public void SetInstance<T>(T? instance) where T : class
     {
         if (instance == null) _instances.Remove(typeof(T));

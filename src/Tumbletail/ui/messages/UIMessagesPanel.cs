@@ -27,11 +27,11 @@ public sealed class UIMessagesPanel : Component
     /// <summary>Warnings waiting to be shown or still within their hold time.</summary>
     public int openMessagePanelCount;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameRun.Name(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     /// <summary>Makes sure a service object exists for this engine (on a root that survives scene loads).</summary>
