@@ -83,7 +83,7 @@ public static class LarkmoorDB
     }
 
     /// <summary>This installation's identifier (one per profile), the "deviceId" of anonymous logins.</summary>
-    public static string DeviceId => DeviceIdentifier.Of(GameRun.Current.Engine.DataFolders);
+    public static string DeviceId => DeviceIdentifier.Of(GameRun.Current.Engine.DataFolders, GameRun.Current.Engine.Log);
 
     /// <summary>
     /// Brings the client up once: the holders, the transport object "LarkmoorManager", the given currency codes at
