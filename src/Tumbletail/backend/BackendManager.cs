@@ -16,11 +16,7 @@ public sealed class BackendManager : Component
 
     private readonly BackendHttpSender sender = new(Http);
 
-    public static BackendManager? Instance
-    {
-        get => GameRun.CurrentOrNull?.Instance<BackendManager>();
-        private set => GameRun.Current.SetInstance(value);
-    }
+    public static BackendManager? Instance => GameRun.CurrentOrNull?.Instance<BackendManager>();
 
     public bool UseProduction { get; set; } = true;
     public string ProductionUrl { get; set; } = LarkmoorSettings.DefaultProductionUrl;
@@ -46,7 +42,7 @@ public sealed class BackendManager : Component
             manager.RequestTimeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
         }
         holder.DontDestroyOnLoad();
-        Instance = manager;
+        GameRun.Name(manager);
     }
 
     /// <summary>Starts one request and returns at once; <paramref name="onResponse"/>, when given, is called exactly once.</summary>
@@ -61,7 +57,7 @@ public sealed class BackendManager : Component
 
     protected override void OnDestroy()
     {
-        if (GameRun.Of(Engine) is { } run && run.Instance<BackendManager>() == this) run.SetInstance<BackendManager>(null);
+        GameRun.Unname(this);
     }
 
     private IEnumerator Exchange(Task<BackendReply> pending, ResponseCallback? onResponse)

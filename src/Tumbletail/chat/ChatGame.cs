@@ -81,7 +81,7 @@ public sealed partial class ChatGame : Component
 
     protected override void Awake()
     {
-        if (GameRun.Of(Engine)?.Instance<ChatGame>() is { } previous && previous != this)
+        if (GameRun.Of(Engine).Instance<ChatGame>() is { } previous && previous != this)
         {
             DropClient();
             if (!previous.IsDestroyed) previous.GameObject.Destroy();

@@ -81,7 +81,7 @@ public sealed class RoomController : BaseNetwork
 
     protected override void Awake()
     {
-        (GameRun.Of(Engine) ?? GameRun.For(Engine)).Part<Flags>().instance = this;
+        GameRun.Of(Engine).Part<Flags>().instance = this;
         GameObject.DontDestroyOnLoad();
     }
 

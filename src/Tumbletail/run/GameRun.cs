@@ -37,19 +37,21 @@ public sealed class GameRun
     /// <summary>The run of <paramref name="engine"/>, made on first use; it becomes the current run.</summary>
     public static GameRun For(GameEngine engine)
     {
-        var run = engine.Services.Find<GameRun>();
-        if (run == null)
-        {
-            run = new GameRun(engine);
-            engine.Services.Set(run);
-            engine.FrameStarting += run.MakeCurrent;
-        }
+        var run = Of(engine);
         run.MakeCurrent();
         return run;
     }
 
-    /// <summary>The run of <paramref name="engine"/> if it has one; the current run stays as it is.</summary>
-    public static GameRun? Of(GameEngine engine) => engine.Services.Find<GameRun>();
+    /// <summary>The run of <paramref name="engine"/>, made on first use; the current run stays as it is.</summary>
+    public static GameRun Of(GameEngine engine)
+    {
+        var run = engine.Services.Find<GameRun>();
+        if (run != null) return run;
+        run = new GameRun(engine);
+        engine.Services.Set(run);
+        engine.FrameStarting += run.MakeCurrent;
+        return run;
+    }
 
     public void MakeCurrent() => current.Value = this;
 
@@ -64,12 +66,13 @@ public sealed class GameRun
     public T? Instance<T>() where T : class => _instances.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
     /// <summary>Names <paramref name="component"/> the one of its type in its own engine's run, whichever run is current.</summary>
-    public static void Name<T>(T component) where T : Component => (Of(component.Engine) ?? For(component.Engine)).SetInstance(component);
+    public static void Name<T>(T component) where T : Component => Of(component.Engine).SetInstance(component);
 
     /// <summary>Forgets <paramref name="component"/> as its engine's run's one of its type, if it still is.</summary>
     public static void Unname<T>(T component) where T : Component
     {
-        if (Of(component.Engine) is { } run && ReferenceEquals(run.Instance<T>(), component)) run.SetInstance<T>(null);
+        var run = Of(component.Engine);
+        if (ReferenceEquals(run.Instance<T>(), component)) run.SetInstance<T>(null);
     }
 
     public void SetInstance<T>(T? instance) where T : class

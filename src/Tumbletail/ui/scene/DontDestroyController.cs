@@ -16,7 +16,7 @@ public sealed class DontDestroyController : Component
     protected override void Awake()
     {
         // The root of this engine's run; another engine's (tests run several side by side) is not ours to keep or remove.
-        if (GameRun.Of(Engine)?.Instance<DontDestroyController>() is { IsDestroyed: false } existing)
+        if (GameRun.Of(Engine).Instance<DontDestroyController>() is { IsDestroyed: false } existing)
         {
             if (removeIfHas)
             {
