@@ -13,7 +13,6 @@ public sealed class LarkmoorState
     public Currencies? currencies;
     public RefreshAssets? refreshAssets;
     public bool isReceivedFriends;
-    public BackendManager? backendManager;
     public LarkmoorSettings? settings;
     public Action? OnInit;
     public Action? OnLogout;
