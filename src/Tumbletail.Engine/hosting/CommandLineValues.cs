@@ -16,6 +16,12 @@ public static class CommandLineValues
         return n > 0 ? n : throw new CommandLineException($"{option} must be at least 1, not {n}.");
     }
 
+    public static int Port(string option, string value)
+    {
+        var n = Int(option, value);
+        return n is >= 1 and <= 65535 ? n : throw new CommandLineException($"{option} takes a port from 1 to 65535, not {n}.");
+    }
+
     public static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{option} needs a value.") : value;
 }

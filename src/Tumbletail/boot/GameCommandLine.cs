@@ -6,6 +6,7 @@ namespace Tumbletail.Boot;
 /// The executable's options: the engine's (<see cref="EngineCommandLine"/>) and the game's own, with the game's rules:
 /// <code>
 /// --server URL          the game server to use instead of the embedded one
+/// --local-port N        the port of the local server that game windows on this machine share (default 5080)
 /// --room NAME           the room a network scene joins or creates
 /// --level NAME          play this level with others in the room of --room (instead of --scene)
 /// --players N           how many players the room waits for before the level starts (2 to 16)
@@ -17,10 +18,11 @@ public sealed record GameCommandLine
     /// <summary>A room holds at most this many players.</summary>
     public const int MaxPlayers = 16;
 
-    public const string Usage = EngineCommandLine.Usage + " [--server URL] [--room NAME] [--level NAME] [--players N] [--bot NAME]";
+    public const string Usage = EngineCommandLine.Usage + " [--server URL] [--local-port N] [--room NAME] [--level NAME] [--players N] [--bot NAME]";
 
     public EngineCommandLine Engine { get; init; } = new();
     public Uri? Server { get; init; }
+    public int? LocalPort { get; init; }
     public string? Room { get; init; }
     public string? Level { get; init; }
     public int? Players { get; init; }
@@ -35,6 +37,7 @@ public sealed record GameCommandLine
             GameCommandLine? read = option switch
             {
                 "--server" => game with { Server = ServerUrl(value()) },
+                "--local-port" => game with { LocalPort = CommandLineValues.Port(option, value()) },
                 "--room" => game with { Room = CommandLineValues.NonEmpty(option, value()) },
                 "--level" => game with { Level = CommandLineValues.NonEmpty(option, value()) },
                 "--players" => game with { Players = PlayerCount(value()) },
@@ -45,6 +48,8 @@ public sealed record GameCommandLine
             game = read;
             return true;
         });
+        if (game.Server != null && game.LocalPort != null)
+            throw new CommandLineException("--server names the server to use; --local-port is for the local one. Give one of them.");
         if (game.Level != null && engine.Scene != null)
             throw new CommandLineException("--level starts its own scene; leave out --scene.");
         return game with { Engine = engine };

@@ -1,5 +1,6 @@
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Templates;
+using Tumbletail.Content.Templates.Account;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
 
@@ -15,6 +16,7 @@ public static class GameContent
     {
         engine.Renderer.Sprites.ContentRoot = Root;
         UiTemplates.Register(engine.Templates);
+        AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
         return LevelScenes.Register(engine);
     }

@@ -74,6 +74,7 @@ public class EngineCommandLineTests
     [InlineData("--fullscreen")]
     [InlineData("--server", "http://127.0.0.1:5080/")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--local-port", "5199")]
     public void Malformed_unknown_or_contradictory_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => EngineCommandLine.Parse(args));

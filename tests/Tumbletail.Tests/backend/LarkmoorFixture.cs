@@ -28,6 +28,9 @@ public sealed class LarkmoorFixture : IAsyncDisposable
     public GameEngine Engine { get; private set; }
     public string ApiUrl => Server.BaseUrl + "/api/";
 
+    /// <summary>The server's data folder, where it writes the login codes it would mail (outbox.txt).</summary>
+    public string ServerDataFolder => Path.Combine(folder, "server");
+
     /// <remarks>
     /// Not an async method on purpose: the engine's run it names as the current one must stay current in the calling
     /// test, and an async method's changes to the flow's state end with it.

@@ -10,11 +10,11 @@ public class GameCommandLineTests
     {
         var cmd = GameCommandLine.Parse(["--headless", "--frames", "120", "--scene=Lobby", "--server", "http://127.0.0.1:5080/",
             "--profile=second_2", "--room", "meet-1", "--seed", "-7"]);
-        var level = GameCommandLine.Parse(["--level", "Level 1", "--players=3", "--bot", "hopper"]);
+        var level = GameCommandLine.Parse(["--level", "Level 1", "--players=3", "--bot", "hopper", "--local-port=5199"]);
 
         Assert.Equal(new EngineCommandLine { Headless = true, Frames = 120, Scene = "Lobby", Profile = "second_2", Seed = -7 }, cmd.Engine);
         Assert.Equal((new Uri("http://127.0.0.1:5080/"), "meet-1"), (cmd.Server, cmd.Room));
-        Assert.Equal(new GameCommandLine { Level = "Level 1", Players = 3, Bot = "hopper" }, level);
+        Assert.Equal(new GameCommandLine { Level = "Level 1", Players = 3, Bot = "hopper", LocalPort = 5199 }, level);
     }
 
     [Theory]
@@ -32,6 +32,10 @@ public class GameCommandLineTests
     [InlineData("--bot", "")]
     [InlineData("--level", "Level 1", "--scene", "Lobby")]
     [InlineData("--fullscreen")]
+    [InlineData("--local-port", "0")]
+    [InlineData("--local-port", "65536")]
+    [InlineData("--local-port", "http")]
+    [InlineData("--local-port", "5199", "--server", "http://127.0.0.1:5080/")]
     [InlineData("--frames", "0")]
     [InlineData("--headless", "--screenshot", "a.png")]
     public void Malformed_unknown_or_contradictory_options_are_refused_with_a_message(params string[] args)
