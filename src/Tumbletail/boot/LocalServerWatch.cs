@@ -36,7 +36,13 @@ public sealed class LocalServerWatch : Component
         while (server != null)
         {
             yield return Wait.RealSeconds(ProbeSeconds);
-            if (server.IsHosting) continue; // this window runs it now; nothing to watch until it closes
+            if (server.IsHosting)
+            {
+                // This window runs it now. The room client may learn only after the take-over that its old connection
+                // died (a killed server's socket times out), so a drop noticed late is mended here too.
+                OnlineStart.instance?.ReconnectIfDropped();
+                continue;
+            }
             var probe = EmbeddedServer.IsTumbletailServerAsync(server.Url);
             while (!probe.IsCompleted) yield return null;
             if (probe.Result)
