@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using System.Net;
 using System.Net.Sockets;
 using Larkmoor;
@@ -15,7 +16,6 @@ using Tumbletail.UI;
 namespace Tumbletail.Tests.Boot;
 
 /// <summary>The boot scene against a real server: the first start through the training, and the lobby's way back after losing the server.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class BootFlowTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tumbletail-boot-").FullName;
@@ -30,11 +30,6 @@ public sealed class BootFlowTests : IAsyncLifetime
     {
         _rooms.Disconnect();
         _engine.Shutdown();
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
-        LarkmoorSettings.Loader = null;
-        LarkmoorSettings.Unload();
         if (_server != null) await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
@@ -90,17 +85,15 @@ public sealed class BootFlowTests : IAsyncLifetime
 
     private void Boot(int port, Action<Engine.Storage.PreferencesStore>? prefs = null)
     {
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
         _rooms = new RoomService();
-        RoomServiceHost.Service = _rooms;
         _engine = new GameEngine(new EngineOptions { DataFolder = Path.Combine(_folder, "game"), RandomSeed = 5, LogToConsole = false, LogToFile = false });
+        GameRun.For(_engine);
+        RoomServiceDriver.Attach(_engine, _rooms);
         _engine.Log.Written += (_, line) => { lock (_log) _log.Add(line); };
         prefs?.Invoke(_engine.Preferences);
         var endpoint = new GameServerEndpoint(new Uri($"http://127.0.0.1:{port}/"), GameServerKind.Remote);
         _engine.Services.Set(endpoint);
-        LarkmoorSettings.Loader = () => new LarkmoorSettings { ProductionUrl = endpoint.ApiUrl, RequestTimeoutSeconds = 5 };
-        LarkmoorSettings.Unload();
+        LarkmoorSettings.instance = new LarkmoorSettings { ProductionUrl = endpoint.ApiUrl, RequestTimeoutSeconds = 5 };
         LevelWorld.PrepareGame(_engine);
         UIMessagesPanel.Ensure(_engine);
         LoadAuth.Prepare(_engine);

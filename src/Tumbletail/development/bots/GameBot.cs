@@ -44,7 +44,7 @@ public sealed class GameBot : Component
         GameObject.DontDestroyOnLoad();
         _script = new ScriptedInputSource();
         Engine.Input.Source = _script;
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.UseController(Engine, ControllerTemplates.Keyboard);
         _keys = new ScriptedKeys(_script);
         _screen = new ScreenReader(Engine);
     }
