@@ -40,12 +40,44 @@ public sealed partial record EngineCommandLine
     public string? Bot { get; init; }
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>How many frames to run: the given count, the screenshot default, or null to run until quit.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 
+    /// <summary>Every option with what it takes and what it does, in the order <see cref="Help"/> lists them.</summary>
+    public static readonly IReadOnlyList<(string Option, string Meaning)> Options =
+    [
+        ("--headless", "run without a window or sound device, with a fixed frame time"),
+        ("--frames N", "stop after N frames (with --screenshot: the frame that is saved)"),
+        ("--screenshot PATH", "save the window as a PNG after the last frame, then exit"),
+        ("--scene NAME", "start in this scene instead of the boot scene"),
+        ("--server URL", "the game server to use (http:// or https://) instead of the local one"),
+        ("--local-port N", "the port of the local server that game windows on this machine share (default 5080)"),
+        ("--profile NAME", "a separate player (settings, controls, data) on the same machine"),
+        ("--room NAME", "the room a network scene joins or creates"),
+        ("--level NAME", "play this level with others in the room of --room (instead of --scene)"),
+        ("--players N", "how many players the room waits for before the level starts (2 to 16)"),
+        ("--bot NAME", "a scripted player presses the keys instead of you"),
+        ("--seed N", "seed of the random source"),
+        ("--version", "print the game's version and exit"),
+        ("--help, -h", "print this list and exit"),
+    ];
+
     public const string Usage =
-        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--local-port N] [--profile NAME] [--room NAME] [--level NAME] [--players N] [--bot NAME] [--seed N]";
+        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--local-port N] [--profile NAME] [--room NAME] [--level NAME] [--players N] [--bot NAME] [--seed N] [--version] [--help]";
+
+    /// <summary>What --help prints: the usage line, then each option with its meaning.</summary>
+    public static string Help
+    {
+        get
+        {
+            var width = Options.Max(o => o.Option.Length) + 2;
+            var text = new System.Text.StringBuilder(Usage).AppendLine().AppendLine().AppendLine("Options:");
+            foreach (var (option, meaning) in Options) text.Append("  ").Append(option.PadRight(width)).AppendLine(meaning);
+            return text.AppendLine().Append("Values may also be written as --frames=120.").AppendLine().ToString();
+        }
+    }
 
     /// <summary>Parses the arguments; a malformed or unknown one fails with a message meant for the user.</summary>
     public static EngineCommandLine Parse(IReadOnlyList<string> args)
@@ -83,6 +115,7 @@ public sealed partial record EngineCommandLine
                 "--bot" => result with { Bot = NonEmpty(arg, Value()) },
                 "--seed" => result with { Seed = Int(arg, Value()) },
                 "--help" or "-h" => result with { ShowHelp = true },
+                "--version" => result with { ShowVersion = true },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }

@@ -25,7 +25,12 @@ internal static class GameLauncher
         }
         if (commandLine.ShowHelp)
         {
-            Console.WriteLine(EngineCommandLine.Usage);
+            Console.Write(EngineCommandLine.Help);
+            return EngineHost.ExitOk;
+        }
+        if (commandLine.ShowVersion)
+        {
+            Console.WriteLine("Tumbletail " + Engine.Diagnostics.CrashReporter.GameVersion);
             return EngineHost.ExitOk;
         }
 
