@@ -9,8 +9,8 @@ using Tumbletail.UI;
 namespace Tumbletail.Content.Templates;
 
 /// <summary>
-/// The settings panel, reached from the lobby and the pause menu: music and effects volume, fullscreen and the window
-/// size, each stored in the profile the moment it changes (<see cref="GameSettings"/>).
+/// The settings panel, reached from the lobby and the pause menu: music and effects volume, fullscreen, the window
+/// size and the way to the controls, each stored in the profile the moment it changes (<see cref="GameSettings"/>).
 /// </summary>
 public static class SettingsPanelTemplate
 {
@@ -24,8 +24,9 @@ public static class SettingsPanelTemplate
     public const string FullscreenLabel = "Fullscreen";
     public const string WindowLabel = "Window size";
     public const string CloseLabel = "Close";
+    public const string ControlsLabel = "Controls";
 
-    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, "×0123456789%"];
+    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, ControlsLabel, "×0123456789%"];
 
     public static void Register(GameEngine engine)
     {
@@ -54,6 +55,9 @@ public static class SettingsPanelTemplate
         fullscreen.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -430), new Vector2(500, 72), new Vector2(0, 0.5f));
         fullscreen.SetIsOnWithoutNotify(settings.Fullscreen);
         fullscreen.OnValueChanged.AddListener(on => settings.Fullscreen = on);
+        var controls = UiFactory.Button(panel, "Controls", ControlsLabel, UiTheme.Secondary, new Vector2(380, 84));
+        controls.RectTransform.Place(new Vector2(0, 1), new Vector2(655, -430), controls.RectTransform.SizeDelta, new Vector2(0, 0.5f));
+        controls.OnClick.AddListener(() => ControlsPanelTemplate.Open(engine));
 
         var sizeLabel = UiFactory.Label(panel, "Window size", WindowLabel, UiTheme.BodySize, TextAnchor.MiddleLeft);
         sizeLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -540), new Vector2(360, 72), new Vector2(0, 0.5f));
