@@ -143,6 +143,7 @@ internal static class GameLauncher
         AccountScene.Register(engine);
         BunnyPlayground.Register(engine);
         CrashScene.Register(engine);
+        ControlsShowcaseScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,

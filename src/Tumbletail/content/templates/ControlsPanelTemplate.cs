@@ -110,12 +110,12 @@ public static class ControlsPanelTemplate
         ShowPad(padButtons, controls.Pad);
 
         var conflicts = UiFactory.Label(panel, "Conflicts", "", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Danger);
-        conflicts.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, optionsY - 80), new Vector2(PanelSize.X - 80, 50));
+        conflicts.RectTransform.Place(new Vector2(0, 1), new Vector2(40, optionsY - 68), new Vector2(PanelSize.X - 80, 44), new Vector2(0, 0.5f));
 
-        var restore = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Restore defaults", RestoreLabel, UiTheme.Secondary, new Vector2(460, 100)),
-            new Vector2(0.5f, 0), new Vector2(-260, 75));
-        var close = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Close", CloseLabel, UiTheme.Primary, new Vector2(380, 100)),
-            new Vector2(0.5f, 0), new Vector2(260, 75));
+        var restore = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Restore defaults", RestoreLabel, UiTheme.Secondary, new Vector2(460, 90)),
+            new Vector2(0.5f, 0), new Vector2(-260, 26));
+        var close = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Close", CloseLabel, UiTheme.Primary, new Vector2(380, 90)),
+            new Vector2(0.5f, 0), new Vector2(260, 26));
 
         void Show()
         {
