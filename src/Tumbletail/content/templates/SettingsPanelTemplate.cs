@@ -25,8 +25,9 @@ public static class SettingsPanelTemplate
     public const string WindowLabel = "Window size";
     public const string CloseLabel = "Close";
     public const string ControlsLabel = "Controls";
+    public const string CalmScreenLabel = "Less shaking and flashing";
 
-    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, ControlsLabel, "×0123456789%"];
+    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, ControlsLabel, CalmScreenLabel, "×0123456789%"];
 
     public static void Register(GameEngine engine)
     {
@@ -43,7 +44,7 @@ public static class SettingsPanelTemplate
         var settings = GameSettings.Of(engine);
         var canvas = UiFactory.Canvas(engine, "SettingsPanel", SortingOrder);
         UiFactory.Dim(canvas.RectTransform);
-        var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 820)));
+        var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 900)));
         UiFactory.Label(panel, "Title", Title, UiTheme.TitleSize).RectTransform.Stretch(30, 700, 30, 30);
 
         var music = VolumeRow(panel, "Music", MusicLabel, -190, settings.MusicLevel);
@@ -75,8 +76,13 @@ public static class SettingsPanelTemplate
             });
         }
 
+        var calm = UiFactory.Toggle(panel, "Calm screen", CalmScreenLabel);
+        calm.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -650), new Vector2(900, 72), new Vector2(0, 0.5f));
+        calm.SetIsOnWithoutNotify(settings.CalmScreen);
+        calm.OnValueChanged.AddListener(on => settings.CalmScreen = on);
+
         var close = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Close", CloseLabel, UiTheme.Primary, new Vector2(380, 110)),
-            new Vector2(0.5f, 0), new Vector2(0, 90));
+            new Vector2(0.5f, 0), new Vector2(0, 55));
         close.OnClick.AddListener(() => canvas.GameObject.Destroy());
         canvas.GameObject.AddComponent(new OnEscButton { _button = close });
         return canvas.GameObject;

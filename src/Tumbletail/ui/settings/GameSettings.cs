@@ -7,13 +7,14 @@ namespace Tumbletail.UI;
 /// <summary>
 /// The player's settings, kept in the profile's preferences: music and effects volume (linear, 0 to 1), the music
 /// and effects mute switches (mixer decibels, 0 or −80, under the mixer value's own name), fullscreen and the window
-/// size. <see cref="Apply"/> puts them all into effect; each setter stores and applies its value at once.
+/// size, and the calm screen. <see cref="Apply"/> puts them all into effect; each setter stores and applies its value at once.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FULLSCREEN_KEY = "settings/fullscreen";
     public const string WINDOW_WIDTH_KEY = "settings/window_width";
     public const string WINDOW_HEIGHT_KEY = "settings/window_height";
+    public const string CALM_SCREEN_KEY = "settings/calm_screen";
     public const float DEFAULT_LEVEL = 0.8f;
 
     /// <summary>The window sizes the settings panel offers.</summary>
@@ -79,6 +80,17 @@ public sealed class GameSettings
             _engine.Preferences.SetInt(FULLSCREEN_KEY, 0);
             Window?.SetWindowedSize(size.Width, size.Height);
         }
+    }
+
+    /// <summary>
+    /// Less motion and light on screen, for players whom it troubles: whatever shakes (a platform about to set off) or
+    /// flashes (a firework's burst) asks this first and keeps still or dim instead. Only the look changes; the timing
+    /// of the level stays the same, so a calm screen is no easier or harder to play.
+    /// </summary>
+    public bool CalmScreen
+    {
+        get => _engine.Preferences.GetInt(CALM_SCREEN_KEY, 0) != 0;
+        set => _engine.Preferences.SetInt(CALM_SCREEN_KEY, value ? 1 : 0);
     }
 
     private IWindowControl? Window => _engine.Services.Find<IWindowControl>();
