@@ -67,6 +67,12 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The control with the keyboard focus, if any.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>
+    /// The player's UI scale: 1 is the plain fit, more makes text and controls larger on every canvas, each only as far
+    /// as its content (<see cref="Canvas.KeepWithin"/>) still fits the window.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>True when the focus last moved by the keyboard (the focused control then shows a focus ring).</summary>
     public bool FocusFromKeyboard { get; private set; }
 

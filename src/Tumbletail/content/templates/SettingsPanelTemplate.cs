@@ -26,8 +26,9 @@ public static class SettingsPanelTemplate
     public const string CloseLabel = "Close";
     public const string ControlsLabel = "Controls";
     public const string CalmScreenLabel = "Less shaking and flashing";
+    public const string UiScaleLabel = "Text size";
 
-    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, ControlsLabel, CalmScreenLabel, "×0123456789%"];
+    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, ControlsLabel, CalmScreenLabel, UiScaleLabel, "×0123456789%"];
 
     public static void Register(GameEngine engine)
     {
@@ -44,7 +45,7 @@ public static class SettingsPanelTemplate
         var settings = GameSettings.Of(engine);
         var canvas = UiFactory.Canvas(engine, "SettingsPanel", SortingOrder);
         UiFactory.Dim(canvas.RectTransform);
-        var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 900)));
+        var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 1000)));
         UiFactory.Label(panel, "Title", Title, UiTheme.TitleSize).RectTransform.Stretch(30, 700, 30, 30);
 
         var music = VolumeRow(panel, "Music", MusicLabel, -190, settings.MusicLevel);
@@ -80,6 +81,17 @@ public static class SettingsPanelTemplate
         calm.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -650), new Vector2(900, 72), new Vector2(0, 0.5f));
         calm.SetIsOnWithoutNotify(settings.CalmScreen);
         calm.OnValueChanged.AddListener(on => settings.CalmScreen = on);
+
+        var scaleLabel = UiFactory.Label(panel, "Text size", UiScaleLabel, UiTheme.BodySize, TextAnchor.MiddleLeft);
+        scaleLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -760), new Vector2(360, 72), new Vector2(0, 0.5f));
+        for (var i = 0; i < GameSettings.UiScales.Length; i++)
+        {
+            var scale = GameSettings.UiScales[i];
+            var text = string.Create(CultureInfo.InvariantCulture, $"{scale * 100:0}%");
+            var button = UiFactory.Button(panel, "Text size " + text, text, UiTheme.Secondary, new Vector2(200, 84));
+            button.RectTransform.Place(new Vector2(0, 1), new Vector2(440 + i * 215, -760), button.RectTransform.SizeDelta, new Vector2(0, 0.5f));
+            button.OnClick.AddListener(() => settings.UiScale = scale);
+        }
 
         var close = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Close", CloseLabel, UiTheme.Primary, new Vector2(380, 110)),
             new Vector2(0.5f, 0), new Vector2(0, 55));
