@@ -43,14 +43,7 @@ public sealed class LobbyUiScaleWindowTests : GameServerRun
 
     private static bool SettingsBlue(SKColor c) => c.Red is > 60 and < 95 && c.Green is > 165 and < 195 && c.Blue > 215;
 
-    private static int Count(SKBitmap bitmap, Func<SKColor, bool> match) => CountIn(bitmap, new SKRectI(0, 0, bitmap.Width, bitmap.Height), match);
+    private static int Count(SKBitmap bitmap, Func<SKColor, bool> match) => Window.Pixels.Count(bitmap, null, match);
 
-    private static int CountIn(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-            for (var x = area.Left; x < area.Right; x++)
-                if (match(bitmap.GetPixel(x, y))) n++;
-        return n;
-    }
+    private static int CountIn(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match) => Window.Pixels.Count(bitmap, area, match);
 }

@@ -33,12 +33,5 @@ public class ControlsPanelScreenshotTests
         finally { data.Delete(recursive: true); }
     }
 
-    private static int Count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-            for (var x = area.Left; x < area.Right; x++)
-                if (match(bitmap.GetPixel(x, y))) n++;
-        return n;
-    }
+    private static int Count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match) => Pixels.Count(bitmap, area, match);
 }
