@@ -9,7 +9,7 @@ namespace Tumbletail.Content.Levels;
 /// </summary>
 public sealed class Campaign
 {
-    public const string FileName = "campaign.json";
+    public const string FileName = LevelFiles.CampaignFile;
 
     public List<Chapter> chapters { get; set; } = [];
 

@@ -127,7 +127,8 @@ public static class LobbyScreen
 
     private static void Greeting(RectTransform root)
     {
-        var banner = UiFactory.Panel(root, "Greeting", new Vector2(760, 90), UiTheme.WarningPanel, UiTheme.WarningRim);
+        // Between the user panel and the buttons of the top right corner.
+        var banner = UiFactory.Panel(root, "Greeting", new Vector2(560, 90), UiTheme.WarningPanel, UiTheme.WarningRim);
         banner.Place(new Vector2(0.5f, 1), new Vector2(0, -40), banner.SizeDelta);
         var text = UiFactory.Label(banner, "Text", "", UiTheme.BodySize);
         banner.GameObject.AddComponent(new LobbyGreeting { text = text });
