@@ -103,6 +103,23 @@ public sealed class ControlsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_stick_pushed_from_rest_binds_its_direction_and_one_already_pushed_when_the_capture_starts_does_not()
+    {
+        var world = PanelWorld();
+        var panel = Open(world);
+        FocusOn(world, ControlsPanelTemplate.BindingButtonName(PlayerAction.SteerUp, pad: true));
+        world.Script.Next.SetAxis(0, GamepadAxis.RightX, 0.9f);
+        Press(world, GamepadButton.FaceDown);
+        // The right stick was already pushed: holding it there binds nothing; pushing the other stick up does.
+        world.RunFrames(3);
+        Assert.Equal(ControlsPanelTemplate.PressButton, Caption(panel, PlayerAction.SteerUp, pad: true));
+        world.Script.Next.SetAxis(0, GamepadAxis.RightY, 0.8f);
+        world.RunFrames(2);
+        Assert.Equal(PadInput.Of(GamepadAxis.RightY, 1), PlayerControls.Of(world.Engine).Bindings.PadOf(PlayerAction.SteerUp));
+        Assert.Equal("Right stick up", Caption(panel, PlayerAction.SteerUp, pad: true));
+    }
+
+    [Fact]
     public void The_pad_chosen_in_the_panel_is_the_one_the_profile_plays_with()
     {
         var world = PanelWorld();
