@@ -26,7 +26,12 @@ internal static class GameLauncher
         }
         if (commandLine.Engine.ShowHelp)
         {
-            Console.WriteLine(GameCommandLine.Usage);
+            Console.Write(GameCommandLine.Help);
+            return EngineHost.ExitOk;
+        }
+        if (commandLine.Engine.ShowVersion)
+        {
+            Console.WriteLine("Tumbletail " + Engine.Diagnostics.CrashReporter.GameVersion);
             return EngineHost.ExitOk;
         }
 
@@ -140,6 +145,7 @@ internal static class GameLauncher
         AccountScene.Register(engine);
         BunnyPlayground.Register(engine);
         CrashScene.Register(engine);
+        ControlsShowcaseScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
