@@ -86,8 +86,9 @@ internal static class GameLauncher
     private static string? RoomLevelProblem(EngineCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
-        if (commandLine.Bot is { } bot && !HopBot.Routines.ContainsKey(bot))
-            return $"There is no scripted player '{bot}'; there are: {string.Join(", ", HopBot.Routines.Keys)}.";
+        var bots = commandLine.Level is { } played && Content.Modes.ModeLevels.Find(played) != null ? ModeRoomSession.Bots : [.. HopBot.Routines.Keys];
+        if (commandLine.Bot is { } bot && !bots.Contains(bot))
+            return $"There is no scripted player '{bot}' for this level; there are: {string.Join(", ", bots)}.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
         return null;
     }

@@ -1,4 +1,5 @@
 using Tumbletail.Content.Levels;
+using Tumbletail.Content.Modes;
 using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
@@ -10,12 +11,12 @@ public static class GameContent
 {
     public static string Root => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Registers what a level needs; returns the names of the level scenes.</summary>
+    /// <summary>Registers what a level needs; returns the names of the level scenes, the story levels first.</summary>
     public static IReadOnlyList<string> Register(GameEngine engine)
     {
         engine.Renderer.Sprites.ContentRoot = Root;
         UiTemplates.Register(engine.Templates);
         BunnyTemplates.Register(engine);
-        return LevelScenes.Register(engine);
+        return [.. LevelScenes.Register(engine), .. ModeLevels.Register(engine)];
     }
 }

@@ -53,12 +53,21 @@ public sealed class BunnyBallRule : Component
     /// <summary>A goal of this round has been counted (or seen): the ball is not put back any more.</summary>
     public bool GoalThisRound { get; private set; }
 
+    /// <summary>"red:blue" as the game ended, before the room's scores were reset.</summary>
+    public string? FinalScore { get; private set; }
+
+    /// <summary>The winning team's name as the game ended.</summary>
+    public string? WinnerName { get; private set; }
+
     public BallItem? Ball => _ball is { IsDestroyed: false } ball ? ball : null;
 
     private readonly int[] _knownScores = new int[2];
     private IRoomService? _room;
     private bool _placedLocal;
     private Routine? _endOfRound;
+    // The room's game values as the goal left them. The end of the round is decided from these, not from the values
+    // two seconds later: by then a faster machine may already have ended the game and reset them for the next one.
+    private (int Round, int Red, int Blue) _afterGoal;
     private Vector2 _lastBallPosition;
     private Vector2 _lastBallVelocity;
     private BallItem? _ball;
@@ -169,11 +178,9 @@ public sealed class BunnyBallRule : Component
         properties != null && properties.TryGetValue(TEAM_KEY_PREFIX + teamCode.ToString(CultureInfo.InvariantCulture), out var value) && value is int score ? score : 0;
 
     /// <summary>0 when red leads, 1 when blue leads, 255 on a tie.</summary>
-    public byte WinTeam()
-    {
-        var (red, blue) = (Score(Properties, 0), Score(Properties, 1));
-        return red > blue ? (byte)0 : blue > red ? (byte)1 : NO_TEAM;
-    }
+    public byte WinTeam() => Leader(Score(Properties, 0), Score(Properties, 1));
+
+    private static byte Leader(int red, int blue) => red > blue ? (byte)0 : blue > red ? (byte)1 : NO_TEAM;
 
     /// <summary>A team report: the player takes the next start point of his team; the local player gets his bunny.</summary>
     public void PlayerJoinedTeam(RoomPlayer player, RoomTeam team)
@@ -243,7 +250,11 @@ public sealed class BunnyBallRule : Component
             }
             _knownScores[code] = score;
         }
-        if (scored && _endOfRound == null) _endOfRound = StartRoutine(EndOfRound());
+        if (scored && _endOfRound == null)
+        {
+            _afterGoal = (roundLevel?.Round() ?? 0, Score(Properties, 0), Score(Properties, 1));
+            _endOfRound = StartRoutine(EndOfRound());
+        }
     }
 
     private void CelebrateGoal(byte scoringTeam, int score)
@@ -260,10 +271,11 @@ public sealed class BunnyBallRule : Component
         yield return Wait.Seconds(END_OF_ROUND_WAIT);
         _endOfRound = null;
         var maxRounds = roundLevel?.maxRounds ?? 2;
-        var round = roundLevel?.Round() ?? 0;
-        if (round >= maxRounds && WinTeam() != NO_TEAM)
+        var (round, red, blue) = _afterGoal;
+        var winner = Leader(red, blue);
+        if (round >= maxRounds && winner != NO_TEAM)
         {
-            ShowWinTeam(WinTeam());
+            ShowWinTeam(winner, red, blue);
             yield break;
         }
         ReloadScene();
@@ -280,17 +292,21 @@ public sealed class BunnyBallRule : Component
     }
 
     /// <summary>Ends the game on this machine: the win or the lose panel, and the room's game values back to a fresh game.</summary>
-    public void ShowWinTeam(byte winTeamCode)
+    public void ShowWinTeam(byte winTeamCode) => ShowWinTeam(winTeamCode, Score(Properties, 0), Score(Properties, 1));
+
+    private void ShowWinTeam(byte winTeamCode, int red, int blue)
     {
         if (isAlreadyEnd) return;
         var mine = Room?.LocalPlayer?.Team?.Code ?? NO_TEAM;
-        var (red, blue) = (Score(Properties, 0), Score(Properties, 1));
+        FinalScore = $"{red}:{blue}";
+        WinnerName = RoomTeam.ByCode(winTeamCode)?.Name ?? "nobody";
+        LevelManager.instance?.stopwatchUI?.Stop();
         var template = mine == winTeamCode ? winEndTemplate : loseEndTemplate;
         if (template != null)
             CreatingObjectRule.InstantiateRule(Engine, template, CreatingObjectRule.Rule.Destroy, panel =>
             {
                 EndPanel = panel;
-                if (panel.GetComponent<ModeEndPanel>() is { } end) end.ShowScore(ScoreText(Properties, 2));
+                if (panel.GetComponent<ModeEndPanel>() is { } end) end.ShowScore(ScoreText(new Dictionary<string, object?> { ["team0"] = red, ["team1"] = blue }, 2));
             });
         Engine.Log.Info($"Ball game over: {RoomTeam.ByCode(winTeamCode)?.Name ?? "nobody"} wins {red}:{blue}; this player {(mine == winTeamCode ? "won" : "lost")}");
         if (Room is { InRoom: true } room)

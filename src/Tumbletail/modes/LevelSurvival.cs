@@ -23,6 +23,8 @@ public sealed class LevelSurvival : Component
     public const string WIN_FAST_TASK = "win_survival_30_sec";
     public const float FAST_WIN_SECONDS = 30f;
 
+    public static LevelSurvival? instance;
+
     public ObjectTemplate? losePanelTemplate;
     public ObjectTemplate? winPanelTemplate;
 
@@ -46,6 +48,7 @@ public sealed class LevelSurvival : Component
 
     protected override void Awake()
     {
+        instance = this;
         if (Room is not { InRoom: true, CurrentRoom: { } current } room) return;
         Game = (current.CustomProperties.GetValueOrDefault(GAME_KEY) is int game ? game : 0) + 1;
         foreach (var player in current.Players.Values)
@@ -81,6 +84,7 @@ public sealed class LevelSurvival : Component
     {
         if (LevelManager.instance is { } manager) manager.OnMyBunnyDie -= ReportOwnFall;
         LevelManager.SendEvent("end_survival");
+        if (instance == this) instance = null;
     }
 
     /// <summary>A copy fell on this machine. Only its owner's report counts for the outcome.</summary>

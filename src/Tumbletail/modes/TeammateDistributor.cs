@@ -27,12 +27,12 @@ public sealed class TeammateDistributor : Component
         var room = Room;
         if (room is not { InRoom: true, IsMasterClient: true, CurrentRoom: { } current }) return;
         var groups = GetPlayersGroup(true, true);
+        Engine.Log.Info($"Teams: parties {string.Join(" ", groups.Select(g => "[" + string.Join(", ", g) + "]"))} over {teamsCount} teams");
         foreach (var (player, code) in Plan(groups, current.PlayerCount, teamsCount))
         {
             if (player.Team == null) room.JoinTeam(player, code);
             else if (player.Team.Code != code) room.SwitchTeam(player, code);
         }
-        Engine.Log.Info($"Teams: {string.Join("; ", groups.SelectMany(g => g).Select(p => p.ToString()))} distributed over {teamsCount}");
     }
 
     /// <summary>The room's players grouped by party.</summary>

@@ -1,3 +1,4 @@
+using Tumbletail.Content.Modes;
 using Tumbletail.Content.Templates;
 
 namespace Tumbletail.Content.Levels;
@@ -19,5 +20,9 @@ public static class LevelKinds
         ["analytics"] = LevelObjectTemplates.AnalyticsArea,
         ["deathZone"] = LevelObjectTemplates.DeathZone,
         ["headDialog"] = HeadDialogTemplate,
+        ["goalRed"] = ModeTemplates.GoalRed,
+        ["goalBlue"] = ModeTemplates.GoalBlue,
+        ["risingSpikes"] = ModeTemplates.RisingSpikes,
+        ["crumblingSlab"] = ModeTemplates.CrumblingSlab,
     };
 }

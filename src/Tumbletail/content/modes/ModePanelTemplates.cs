@@ -81,7 +81,7 @@ public static class ModePanelTemplates
     {
         var canvas = UiFactory.Canvas(engine, "Score Board", ScoreSortingOrder);
         var board = UiFactory.Panel(canvas.RectTransform, "Board", new Vector2(300, 110), Color.FromHex("#3B2A20").WithAlpha(200), Color.FromHex("#FFF7E8"));
-        board.Place(new Vector2(0.5f, 1), new Vector2(0, -180), board.SizeDelta);
+        board.Place(new Vector2(0.5f, 1), new Vector2(0, -190), board.SizeDelta);
         return UiFactory.Label(board, "Score", "", 84, color: Color.White);
     }
 

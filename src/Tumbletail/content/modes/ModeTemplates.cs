@@ -34,7 +34,9 @@ public static class ModeTemplates
 
     public const float BallRadius = 0.42f;
     /// <summary>Inside width and height of a goal's mouth; its origin is the middle of the goal line on the floor.</summary>
-    public static readonly Vector2 GoalMouth = new(1.5f, 2.6f);
+    public static readonly Vector2 GoalMouth = new(1.6f, 3f);
+    /// <summary>How much higher the goal's roof is at the back than at the front.</summary>
+    public const float RoofRise = 0.9f;
 
     public static readonly Color RedTeam = Color.FromHex("#FF7A7A");
     public static readonly Color BlueTeam = Color.FromHex("#6990FF");
@@ -56,8 +58,8 @@ public static class ModeTemplates
     {
         var go = engine.CreateObject(Goal.BALL_NAME);
         go.Tag = Goal.BALL_TAG;
-        go.AddComponent(new Rigidbody { Mass = 0.35f, LinearDamping = 0.15f, AngularDamping = 0.4f });
-        go.AddComponent(new CircleCollider { Radius = BallRadius, Friction = 0.5f, Bounciness = 0.55f, Density = 0.6f });
+        go.AddComponent(new Rigidbody { Mass = 0.28f, LinearDamping = 0.1f, AngularDamping = 0.3f });
+        go.AddComponent(new CircleCollider { Radius = BallRadius, Friction = 0.5f, Bounciness = 0.7f, Density = 0.5f });
         LevelSprites.Add(go, BallSprite, new Vector2(BallRadius * 2.05f), Vector2.Zero, 6, name: "Look");
         go.AddComponent<NetworkView>();
         go.AddComponent<NetworkBody>();
@@ -78,19 +80,35 @@ public static class ModeTemplates
         var colour = teamCode == 0 ? RedTeam : BlueTeam;
         // The line is the mouth's inner edge: the ball counts once it is wholly past the posts.
         go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(w - BallRadius * 2, h - 0.3f), Offset = new Vector2(-inward * (w / 2 + BallRadius), (h - 0.3f) / 2) });
-        go.AddComponent(new BoxCollider { Size = new Vector2(w + 0.3f, 0.22f), Offset = new Vector2(-inward * w / 2, h + 0.11f), Friction = 0.4f });
+        // The roof slopes down towards the field, so a ball (or a bunny) landing on it rolls back into play.
+        var front = new Vector2(inward * 0.15f, h);
+        var back = new Vector2(-inward * (w + 0.15f), h);
+        var roof = CounterClockwise(front, back, back + new Vector2(0, RoofRise + 0.22f), front + new Vector2(0, 0.22f));
+        go.AddComponent(new PolygonCollider { Friction = 0.2f }).SetPoints(roof);
         var art = go.AddComponent(new ShapeArt { SortingOrder = 3 });
         for (var x = 0.25f; x < w; x += 0.3f) art.Box(new Vector2(-inward * x, h / 2), new Vector2(0.04f, h), Net, outline: false);
         for (var y = 0.25f; y < h; y += 0.3f) art.Box(new Vector2(-inward * w / 2, y), new Vector2(w, 0.04f), Net, outline: false);
         var posts = go.AddComponent(new ShapeArt { SortingOrder = 7 });
         posts.Box(new Vector2(0, h / 2), new Vector2(0.18f, h), colour);
-        posts.Box(new Vector2(-inward * w / 2, h + 0.11f), new Vector2(w + 0.3f, 0.22f), colour);
+        posts.Polygon(colour, roof);
         var goal = go.AddComponent(new Goal { teamCode = teamCode });
         var horn = go.AddComponent(new AudioSource { Volume = 0.8f });
         if (GameSounds.Exists(ModeSoundPaths.Goal)) horn.Clip = GameSounds.Get(ModeSoundPaths.Goal);
         goal.goalAudioSource = horn;
         goal.salutes = [Salute(go, new Vector2(0, h + 0.5f), colour), Salute(go, new Vector2(-inward * w, h + 0.5f), Color.FromHex("#FFD23F"))];
         return go;
+    }
+
+    private static Vector2[] CounterClockwise(params Vector2[] points)
+    {
+        var area = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var (a, b) = (points[i], points[(i + 1) % points.Length]);
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        if (area < 0) Array.Reverse(points);
+        return points;
     }
 
     private static Sparks Salute(GameObject goal, Vector2 at, Color colour)
@@ -113,7 +131,7 @@ public static class ModeTemplates
         var spikes = engine.Templates.Instantiate(LevelObjectTemplates.Spike, parent: go.Transform);
         spikes.GetComponent<Spike>()!.minDamage = 100f;
         // Below the thorns a wall of stone, so nothing slips under the rising bed.
-        var body = go.AddComponent(new ShapeArt { SortingOrder = 3 });
+        var body = go.AddComponent(new ShapeArt { SortingOrder = 0 });
         var under = go.AddComponent(new BoxCollider { Friction = 0.6f });
         go.AddComponent(new Resizable
         {

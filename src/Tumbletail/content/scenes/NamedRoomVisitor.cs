@@ -60,5 +60,6 @@ internal abstract class NamedRoomVisitor : BaseNetwork
         Rooms.CurrentRoom is { } room && room.PlayerCount >= players &&
         room.Players.Values.All(p => p.CustomProperties.TryGetValue(property, out var v) && v is true);
 
-    private RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false };
+    /// <summary>The options of the room when this player is the one to create it.</summary>
+    protected virtual RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false };
 }
