@@ -100,6 +100,7 @@ internal static class GameLauncher
         UiGalleryScene.Register(engine);
         BunnyPlayground.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
+        ModePanelsScene.Register(engine);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
                 commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null));

@@ -51,6 +51,7 @@ public static class ModeTemplates
         t.Register(RisingSpikes, CreateRisingSpikes);
         t.Register(CrumblingSlab, CreateCrumblingSlab);
         ModePanelTemplates.Register(engine);
+        ModeLobbyPanelTemplate.Register(engine);
     }
 
     /// <summary>A light, lively ball: bunnies push it with their bodies, kick it with their legs and carry it in their arms.</summary>
