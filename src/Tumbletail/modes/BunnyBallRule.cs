@@ -63,6 +63,7 @@ public sealed class BunnyBallRule : Component
 
     private readonly int[] _knownScores = new int[2];
     private IRoomService? _room;
+    private IRoomService? _subscribed;
     private bool _placedLocal;
     private Routine? _endOfRound;
     // The room's game values as the goal left them. The end of the round is decided from these, not from the values
@@ -90,10 +91,17 @@ public sealed class BunnyBallRule : Component
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Subscribe();
+
+    /// <summary>
+    /// Listens to the room from the first moment there is one: a level started on its own gets its room service
+    /// only when the level manager starts, after this rule woke.
+    /// </summary>
+    private void Subscribe()
     {
         var room = Room;
-        if (room == null) return;
+        if (room == null || _subscribed == room) return;
+        _subscribed = room;
         room.RoomPropertiesUpdated += OnRoomPropertiesUpdated;
         room.PlayerJoinedTeam += PlayerJoinedTeam;
         room.PlayerLeftRoom += OnPlayerLeftRoom;
@@ -101,7 +109,8 @@ public sealed class BunnyBallRule : Component
 
     protected override void OnDisable()
     {
-        var room = Room;
+        var room = _subscribed;
+        _subscribed = null;
         if (room == null) return;
         room.RoomPropertiesUpdated -= OnRoomPropertiesUpdated;
         room.PlayerJoinedTeam -= PlayerJoinedTeam;
@@ -110,6 +119,7 @@ public sealed class BunnyBallRule : Component
 
     protected override void Start()
     {
+        Subscribe();
         LevelManager.SendEvent("start_bunny_ball");
         // Rounds after the first keep their teams: no team reports come, so the local player is placed at once.
         if (Room?.LocalPlayer is { Team: { } team } local && !_placedLocal) PlaceLocal(local, team, RankInTeam(local, team));
@@ -127,6 +137,7 @@ public sealed class BunnyBallRule : Component
 
     protected override void Update()
     {
+        Subscribe();
         if (_ball is { IsDestroyed: false, Body: { } body })
         {
             _lastBallPosition = body.Position;

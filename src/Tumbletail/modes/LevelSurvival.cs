@@ -39,9 +39,9 @@ public sealed class LevelSurvival : Component
     public GameObject? EndPanel { get; private set; }
 
     /// <summary>Actor numbers of the players still in the game.</summary>
-    public IReadOnlyCollection<int> Playing => _playing;
+    public IReadOnlyCollection<int> Playing => _record.In;
 
-    private readonly HashSet<int> _playing = [];
+    private LastBunnyStanding _record = new([]);
     private IRoomService? _room;
 
     private IRoomService? Room => _room ??= Engine.Services.Find<IRoomService>();
@@ -51,8 +51,7 @@ public sealed class LevelSurvival : Component
         instance = this;
         if (Room is not { InRoom: true, CurrentRoom: { } current } room) return;
         Game = (current.CustomProperties.GetValueOrDefault(GAME_KEY) is int game ? game : 0) + 1;
-        foreach (var player in current.Players.Values)
-            if (!player.IsInactive) _playing.Add(player.ActorNumber);
+        _record = new LastBunnyStanding(current.Players.Values.Where(p => !p.IsInactive).Select(p => p.ActorNumber));
         if (room.IsMasterClient) room.SetRoomProperties(new Dictionary<string, object?> { [GAME_KEY] = Game });
     }
 
@@ -77,7 +76,7 @@ public sealed class LevelSurvival : Component
         manager.SetBunnyDieHandler(OnBunnyDie);
         manager.OnMyBunnyDie += ReportOwnFall;
         LevelManager.SendEvent("start_survival");
-        Engine.Log.Info($"Survival game {Game.ToString(CultureInfo.InvariantCulture)} with {_playing.Count} players");
+        Engine.Log.Info($"Survival game {Game.ToString(CultureInfo.InvariantCulture)} with {Playing.Count} players");
     }
 
     protected override void OnDestroy()
@@ -109,11 +108,10 @@ public sealed class LevelSurvival : Component
 
     private void Out(RoomPlayer player, string how)
     {
-        if (Winner != null || !_playing.Remove(player.ActorNumber)) return;
-        Engine.Log.Info($"Survival: {player} {how}; {_playing.Count} left in");
-        if (_playing.Count != 1) return;
-        var winner = Room?.CurrentRoom?.GetPlayer(_playing.Single());
-        if (winner != null) Decide(winner);
+        if (Winner != null || !Playing.Contains(player.ActorNumber)) return;
+        var decided = _record.Out(player.ActorNumber);
+        Engine.Log.Info($"Survival: {player} {how}; {Playing.Count} left in");
+        if (decided is { } actor && Room?.CurrentRoom?.GetPlayer(actor) is { } winner) Decide(winner);
     }
 
     private void Decide(RoomPlayer winner)

@@ -1,6 +1,7 @@
+using System.Collections;
 using System.Globalization;
+using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.Core;
-using Tumbletail.Network;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Modes;
@@ -33,7 +34,20 @@ public sealed class RoundLevel : Component
         r += 1;
         ShownRound = r;
         CreateGamePlayMessage("round\n<color=#ED00FF>" + r.ToString(CultureInfo.InvariantCulture) + "</color>");
-        if (Room is { InRoom: true, IsMasterClient: true } room) room.SetRoomProperties(new Dictionary<string, object?> { [roundKey] = r });
+        if (Room is { InRoom: true }) Store();
+        else StartRoutine(StoreOnceInRoom());
+    }
+
+    /// <summary>A level started on its own makes its offline room after this counter woke: the round is stored then.</summary>
+    private IEnumerator StoreOnceInRoom()
+    {
+        yield return Wait.Until(() => Room is { InRoom: true });
+        Store();
+    }
+
+    private void Store()
+    {
+        if (Room is { InRoom: true, IsMasterClient: true } room) room.SetRoomProperties(new Dictionary<string, object?> { [roundKey] = ShownRound });
     }
 
     /// <summary>The round stored in <paramref name="properties"/>, 0 when there is none.</summary>
