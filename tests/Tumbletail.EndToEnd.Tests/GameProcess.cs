@@ -18,20 +18,21 @@ internal static class GameProcess
 
     private static string? XvfbRun => FindOnPath("xvfb-run");
 
+    /// <param name="executable">A published game executable to run instead of the built assembly through dotnet.</param>
     public static async Task<Result> RunAsync(IEnumerable<string> gameArgs, bool window, TimeSpan? timeout = null, IEnumerable<string>? unsetVariables = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? executable = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
+        var launcher = executable ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
         {
             info.FileName = XvfbRun ?? throw new InvalidOperationException("No display and no xvfb-run.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", launcher }) info.ArgumentList.Add(a);
         }
-        else info.FileName = dotnet;
-        info.ArgumentList.Add(GameAssembly);
+        else info.FileName = launcher;
+        if (executable == null) info.ArgumentList.Add(GameAssembly);
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
-        info.WorkingDirectory = AppContext.BaseDirectory;
+        info.WorkingDirectory = executable == null ? AppContext.BaseDirectory : Path.GetDirectoryName(executable)!;
         foreach (var name in unsetVariables ?? []) info.Environment.Remove(name);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         // A run must never write accounts, preferences or logs into the real user's data folder.

@@ -1,5 +1,5 @@
 using Tumbletail.Content;
-using Tumbletail.Content.Scenes;
+using Tumbletail.Development;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
@@ -28,7 +28,7 @@ internal static class GameLauncher
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine);
+        var host = new EngineHost(commandLine) { Arguments = args };
         var engine = host.CreateEngine();
         RegisterContent(engine, commandLine);
 
@@ -99,6 +99,7 @@ internal static class GameLauncher
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
         BunnyPlayground.Register(engine);
+        CrashScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
         ModePanelsScene.Register(engine);
         if (commandLine.Level is { } level)

@@ -1,43 +1,66 @@
+using Tumbletail.Controls;
 using Tumbletail.Engine.Core;
-using Tumbletail.Engine.Input;
+using Tumbletail.UI;
 
 namespace Tumbletail.Character;
 
 /// <summary>
-/// The desktop controller: "a"/"d" turn, "w"/"s" steer a held object, space jumps, and the left shift key holds on
-/// for as long as it is held. A gamepad works alongside: the left stick turns and steers, A jumps, the right
-/// shoulder holds on.
+/// The desktop controller: the player's bindings turn the bunny, steer a held object, push off and hold on (by
+/// default "a"/"d", "w"/"s", space and left shift, or the left stick, A and the right shoulder). Grabbing follows the
+/// player's grab mode: held for as long as the input is held, or toggled by each press. A stick pushed part-way turns
+/// and steers part-way. When the profile's pad goes away mid-level its inputs read as released, so the bunny stops
+/// rather than carrying on with the last stick position, and it answers the pad again as soon as it is back.
 /// </summary>
 public sealed class BunnyButtonsController : AbstractBunnyController, IFixedUpdatable
 {
-    private const int Pad = 0;
-    private const float StickDeadZone = 0.2f;
+    public const string PadGoneText = "The gamepad is disconnected. Plug it back in to go on.";
+    public const string PadBackText = "The gamepad is back.";
+
+    private PlayerControls? _controls;
+
+    private PlayerControls Controls => _controls ??= PlayerControls.Of(Engine);
+
+    protected override void OnEnable() => Controls.OnPadConnectionChanged += TellAboutPad;
+
+    protected override void OnDisable() => Controls.OnPadConnectionChanged -= TellAboutPad;
+
+    /// <summary>Only a player who plays with the pad needs to hear about it; a keyboard player plugging one in does not.</summary>
+    private void TellAboutPad(bool connected)
+    {
+        if (Controls.LastDevice != InputDevice.Gamepad) return;
+        UIMessagesPanel.CreateMessage(connected ? PadBackText : PadGoneText);
+    }
 
     public void FixedUpdate()
     {
-        var input = Engine.Input;
+        var controls = Controls;
         if (bunny != null)
         {
-            if (input.GetKey(Key.A)) bunny.RotateForce(1);
-            else if (input.GetKey(Key.D)) bunny.RotateForce(-1);
-            else if (Stick(GamepadAxis.LeftX) is var x and not 0f) bunny.RotateForce(-x);
+            var left = controls.Amount(PlayerAction.TurnLeft);
+            var right = controls.Amount(PlayerAction.TurnRight);
+            if (left > 0f) bunny.RotateForce(left);
+            else if (right > 0f) bunny.RotateForce(-right);
         }
-        if (input.GetKey(Key.W)) RaiseVertical(1);
-        else if (input.GetKey(Key.S)) RaiseVertical(-1);
-        else if (Stick(GamepadAxis.LeftY) is var y and not 0f) RaiseVertical(y);
+        var up = controls.Amount(PlayerAction.SteerUp);
+        var down = controls.Amount(PlayerAction.SteerDown);
+        if (up > 0f) RaiseVertical(up);
+        else if (down > 0f) RaiseVertical(-down);
     }
 
     protected override void Update()
     {
-        var input = Engine.Input;
-        if (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(Pad, GamepadButton.FaceDown)) bunny?.Jump();
-        if (input.GetKeyDown(Key.LeftShift) || input.GetGamepadButtonDown(Pad, GamepadButton.RightBumper)) bunny?.Grab();
-        else if (input.GetKeyUp(Key.LeftShift) || input.GetGamepadButtonUp(Pad, GamepadButton.RightBumper)) bunny?.LetGo();
+        var controls = Controls;
+        if (controls.Pressed(PlayerAction.PushOff)) bunny?.Jump();
+        if (controls.GrabMode == GrabMode.Toggle)
+        {
+            if (!controls.Pressed(PlayerAction.Grab)) return;
+            if (IsHolding) bunny?.LetGo();
+            else bunny?.Grab();
+            return;
+        }
+        if (controls.Pressed(PlayerAction.Grab)) bunny?.Grab();
+        else if (controls.Released(PlayerAction.Grab)) bunny?.LetGo();
     }
 
-    private float Stick(GamepadAxis axis)
-    {
-        var value = Engine.Input.GetGamepadAxis(Pad, axis);
-        return MathF.Abs(value) < StickDeadZone ? 0 : value;
-    }
+    private bool IsHolding => bunny?.distanceJoint2D is { Enabled: true };
 }

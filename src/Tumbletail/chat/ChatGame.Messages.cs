@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Larkmoor;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Chat;
 

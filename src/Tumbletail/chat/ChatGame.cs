@@ -5,7 +5,7 @@ using Tumbletail.Engine.Routines;
 using Tumbletail.Network;
 using Tumbletail.Services.Ads;
 using Tumbletail.Services.Chat;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Chat;
 

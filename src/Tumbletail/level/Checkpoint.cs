@@ -22,7 +22,7 @@ public sealed class Checkpoint : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (activated || !LocalBunnyTest.IsMyBunny(other)) return;
+        if (activated || !PlayerBodies.IsMyBunny(other)) return;
         StartRoutine(Raise());
     }
 

@@ -57,7 +57,7 @@ public sealed class Finish : Component, ITriggerListener
             manager?.RaiseCarrotFinish();
             return;
         }
-        if (!LocalBunnyTest.IsPlayerBody(other)) return;
+        if (!PlayerBodies.IsPlayerBody(other)) return;
         var bunny = other.AttachedRigidbody!.GetComponent<Bunny>();
         if (bunny == null) return;
         if (manager != null)

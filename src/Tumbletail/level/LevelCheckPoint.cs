@@ -29,7 +29,7 @@ public sealed class LevelCheckPoint : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (_collider is { Enabled: false }) return;
-        if (LocalBunnyTest.IsMyBunny(other)) Activate();
+        if (PlayerBodies.IsMyBunny(other)) Activate();
     }
 
     public void OnTriggerExit(Collider other) { }

@@ -4,7 +4,7 @@ using Tumbletail.Engine.UI;
 using Tumbletail.LevelObjects;
 using Tumbletail.Services.Ads;
 using Tumbletail.Services.Rooms;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Level;
 

@@ -2,7 +2,7 @@ using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Services.Ads;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Level;
 

@@ -11,7 +11,7 @@ public sealed class DepthLine : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         var body = other.AttachedRigidbody;
-        if (body == null || body.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        if (body == null || body.GameObject.Tag != PlayerBodies.PlayerTag) return;
         var bunny = body.GetComponent<Bunny>();
         var manager = LevelManager.instance;
         if (bunny == null || manager == null || !manager.bunnies.Contains(bunny)) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tumbletail.Assets;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Audio;
@@ -22,7 +23,7 @@ public sealed class Grass : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (played || !LocalBunnyTest.IsPlayerBody(other)) return;
+        if (played || !PlayerBodies.IsPlayerBody(other)) return;
         num = Engine.Random.Range(0, SoundPaths.GrassCount);
         clip = GameSounds.Get(SoundPaths.Grass(num));
         SoundPlayer2D?.PlayOneShot(clip);

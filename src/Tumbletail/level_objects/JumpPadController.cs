@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Audio;

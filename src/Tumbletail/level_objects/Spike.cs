@@ -30,7 +30,7 @@ public sealed class Spike : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         var body = other.AttachedRigidbody;
-        if (body == null || body.GameObject.Tag != LocalBunnyTest.PlayerTag) return;
+        if (body == null || body.GameObject.Tag != PlayerBodies.PlayerTag) return;
         var colliders = _inside.GetValueOrDefault(body);
         _inside[body] = colliders + 1;
         if (colliders > 0) return;

@@ -4,7 +4,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Level;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Modes;
 

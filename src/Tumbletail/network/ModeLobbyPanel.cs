@@ -6,7 +6,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.UI;
 using Tumbletail.Services.Rooms;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Network;
 

@@ -23,7 +23,7 @@ public sealed class AnalyticsEvent : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (isSend || !LocalBunnyTest.IsMyBunny(other)) return;
+        if (isSend || !PlayerBodies.IsMyBunny(other)) return;
         Engine.Log.Info("Send");
         LevelManager.SendEvent(eventName, parameters);
         isSend = true;

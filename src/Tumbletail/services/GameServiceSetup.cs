@@ -4,7 +4,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Services.Ads;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.RemoteConfig;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.GameServices;
 

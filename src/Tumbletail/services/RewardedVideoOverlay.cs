@@ -5,7 +5,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
 using Tumbletail.Services.Ads;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.GameServices;
 

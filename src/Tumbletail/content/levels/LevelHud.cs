@@ -4,7 +4,7 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Engine.UI;
 using Tumbletail.Level;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Levels;
 

@@ -5,7 +5,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.UI;
 using Tumbletail.Network;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Modes;
 

@@ -9,7 +9,7 @@ using Tumbletail.Engine.UI.Layout;
 using Tumbletail.Level;
 using Tumbletail.LevelObjects;
 using Tumbletail.Modes;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Modes;
 

@@ -13,7 +13,7 @@ using Tumbletail.Engine.Rendering.Sprites;
 using Tumbletail.LevelObjects;
 using Tumbletail.Modes;
 using Tumbletail.Network;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Modes;
 

@@ -1,3 +1,4 @@
+using Tumbletail.Assets;
 using Tumbletail.Audio.Synth;
 
 namespace Tumbletail.Content.Sounds;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Content.Art;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Animation;

@@ -6,7 +6,7 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Tweens;
 using Tumbletail.Engine.UI;
 using Tumbletail.Level;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates;
 
@@ -65,11 +65,11 @@ internal static class CompletedMenuTemplate
         var image = star.GameObject.AddComponent<Image>();
         image.Sprite = LevelSprites.Load(engine, LevelSprites.StarFilled);
         image.PreserveAspect = true;
-        star.GameObject.AddComponent(new Tumbletail.Ui.TweenAnimation
+        star.GameObject.AddComponent(new Tumbletail.UI.TweenAnimation
         {
             setStartPosition = false,
             startScale = new Vector3(0.2f, 0.2f, 1),
-            animations = [new Tumbletail.Ui.AnimationTween { transformType = Tumbletail.Ui.TransformType.Scale, vector = Vector2.One, time = 0.45f, delay = 0.2f, easeType = Ease.EaseOutBack }],
+            animations = [new Tumbletail.UI.AnimationTween { transformType = Tumbletail.UI.TransformType.Scale, vector = Vector2.One, time = 0.45f, delay = 0.2f, easeType = Ease.EaseOutBack }],
         });
         return star.GameObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
@@ -6,7 +7,7 @@ using Tumbletail.Engine.Tweens;
 using Tumbletail.Engine.UI;
 using Tumbletail.Level;
 using Tumbletail.LevelObjects;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates;
 
@@ -61,11 +62,11 @@ public static class LevelPanelTemplates
 
     internal static RectTransform PopIn(RectTransform panel)
     {
-        panel.GameObject.AddComponent(new Tumbletail.Ui.TweenAnimation
+        panel.GameObject.AddComponent(new Tumbletail.UI.TweenAnimation
         {
             setStartPosition = false,
             startScale = new Vector3(0.8f, 0.8f, 1),
-            animations = [new Tumbletail.Ui.AnimationTween { transformType = Tumbletail.Ui.TransformType.Scale, vector = Vector2.One, time = 0.3f, easeType = Ease.EaseOutBack }],
+            animations = [new Tumbletail.UI.AnimationTween { transformType = Tumbletail.UI.TransformType.Scale, vector = Vector2.One, time = 0.3f, easeType = Ease.EaseOutBack }],
         });
         return panel;
     }

@@ -6,7 +6,7 @@ using Tumbletail.Engine.Templates;
 using Tumbletail.Engine.Tweens;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates;
 

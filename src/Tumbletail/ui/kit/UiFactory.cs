@@ -4,7 +4,7 @@ using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.UI;
 using Tumbletail.Engine.UI.Layout;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Builds themed widgets (see <see cref="UiTheme"/>) for templates and screens.</summary>
 public static class UiFactory

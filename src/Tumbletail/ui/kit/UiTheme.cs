@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Rendering;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// The game's look in one place: warm cream panels with soft rounded corners and a brown rim, carrot-orange and

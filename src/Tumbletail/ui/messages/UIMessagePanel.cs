@@ -3,7 +3,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// The root of one message panel. On creation it survives scene loads and, when <see cref="waitTimeForClose"/> is

@@ -3,7 +3,7 @@ using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// The message service: warnings, waiting panels and two-button questions, reached from anywhere through static calls.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbletail.Engine.Core;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>On creation, moves the object to the main camera's x and y, keeping its own depth.</summary>
 public sealed class AwakeOnCamera : Component

@@ -1,7 +1,7 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Shows or hides every user-interface root at once (all but <see cref="ignore"/>), from a list shared by all controllers.</summary>
 public sealed class CanvasesController : Component

@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Core;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Keeps one root alive across scene loads. A second one arriving either removes itself (<see cref="removeIfHas"/>)

@@ -1,7 +1,7 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>The one-frame relay scene: when started it reloads the scene the lobby stored, for the whole room when in one.</summary>
 public sealed class EmptyScene : Component

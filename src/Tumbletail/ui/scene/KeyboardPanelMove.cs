@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Moves a panel up by <see cref="offset"/> while the on-screen keyboard is open (or <see cref="test"/> is set), easing there and back.</summary>
 public sealed class KeyboardPanelMove : Component

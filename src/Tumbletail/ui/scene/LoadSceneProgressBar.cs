@@ -1,7 +1,7 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Loads a scene asynchronously and shows its progress as a whole percentage and on a slider.</summary>
 public sealed class LoadSceneProgressBar : Component

@@ -2,7 +2,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>The back key (Escape) acts as <see cref="_button"/>: its click actions run once, then this component disables itself.</summary>
 public sealed class OnEscButton : Component

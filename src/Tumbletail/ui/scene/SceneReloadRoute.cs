@@ -1,4 +1,4 @@
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Where the reload relay scene gets its order: the build index the lobby asked to reload. The lobby sets this; until

@@ -2,7 +2,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Services.Rooms;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Copies the current room's name to the system clipboard and says so, so a friend can be told where to join.</summary>
 public sealed class CopyManager : Component

@@ -3,7 +3,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.Tweens;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>A glitter: it turns clockwise for ever, one turn per <see cref="rotationSpeed"/> seconds, and pulses its scale every <see cref="repeatDelay"/> seconds.</summary>
 public sealed class GlitterAnimation : Component

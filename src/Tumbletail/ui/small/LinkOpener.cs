@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Hands a web address to the system's opener as one argument (never through a shell, so no character of it is ever

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tumbletail.Engine.Core;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>Opens an address in the system's browser (bound to buttons with the address as content).</summary>
 public sealed class OpenLink : Component

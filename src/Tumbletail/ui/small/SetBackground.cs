@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Core;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Chooses the lobby background. It reads the remote value "background_lobby" and then goes on with "blue" whatever

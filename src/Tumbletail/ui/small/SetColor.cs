@@ -3,7 +3,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Rendering.Sprites;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// A content-authoring tint: re-tints every sprite under the object by <see cref="color"/>, undoing the previous tint

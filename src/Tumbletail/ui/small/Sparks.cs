@@ -3,7 +3,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Particles;
 using Tumbletail.Engine.Rendering.Sprites;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>A sparkling effect: a light sprite, a particle emitter and a sound, started and stopped together.</summary>
 public sealed class Sparks : Component

@@ -4,7 +4,7 @@ using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.Tweens;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// A number that glides from one value to another in <see cref="uiText"/>: every <see cref="updateTime"/> seconds of

@@ -2,7 +2,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// A countdown shown as "hh:mm:ss", one tick per real second. At each tick with time left it shows the time, runs the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Tweens;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>The pulse of a counter whose value changed.</summary>
 public static class TextTween

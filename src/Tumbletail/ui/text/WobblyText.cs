@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Makes a text wave: every frame the glyphs are laid out afresh and each corner of each visible glyph is shifted by

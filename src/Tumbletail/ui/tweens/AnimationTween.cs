@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbletail.Engine.Tweens;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>One tween of a content-defined list: what to move, to where, after what delay, how long, on which curve.</summary>
 public sealed class AnimationTween

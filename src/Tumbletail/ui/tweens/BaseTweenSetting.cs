@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Tweens;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// Plays a content-defined list of tween records on <see cref="animationObject"/> (this object when empty), each

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Tweens;
 using Tumbletail.Engine.UI.Events;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>The press-and-release bounce of a button: down to <see cref="downScale"/> in 0.1 s, back to 1 in 0.1 s.</summary>
 public sealed class ButtonTweenAnimation : PointerEventComponent

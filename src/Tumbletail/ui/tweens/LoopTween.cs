@@ -1,6 +1,6 @@
 using Tumbletail.Engine.Tweens;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>A tween list whose tweens loop (ping-pong unless set otherwise) until the object is destroyed.</summary>
 public sealed class LoopTween : BaseTweenSetting

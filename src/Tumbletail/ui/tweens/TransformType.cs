@@ -1,4 +1,4 @@
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>What a tween record moves.</summary>
 public enum TransformType

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Tweens;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>
 /// A tween list with a start state: on creation the object takes <see cref="startScale"/> and the world position

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Tweens;
 
-namespace Tumbletail.Ui;
+namespace Tumbletail.UI;
 
 /// <summary>On creation, moves the object's local position to <see cref="endPosition"/> in <see cref="speed"/> seconds.</summary>
 public sealed class TweenPositionAnimation : Component

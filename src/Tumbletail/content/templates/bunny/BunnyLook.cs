@@ -7,6 +7,7 @@ public sealed record BunnyLook(string Colour)
     public const int FrontEarOrder = 8;
     public const int BackLimbOrder = 8;
     public const int BodyOrder = 10;
+    public const int MarkerOrder = 11;
     public const int FrontLegOrder = 11;
     public const int HeadOrder = 12;
     public const int FaceOrder = 13;
@@ -19,4 +20,16 @@ public sealed record BunnyLook(string Colour)
     public string Ear => Folder + "ear.svg";
     public string Arm => Folder + "arm.svg";
     public string Leg => Folder + "leg.svg";
+
+    /// <summary>
+    /// The shape on the belly that goes with the colour: a ring, a triangle, a square, a star. Players who cannot tell
+    /// the four colours apart tell the shapes apart.
+    /// </summary>
+    public string Marker => "sprites/bunny/markers/" + Colour switch
+    {
+        "Red" => "triangle",
+        "Blue" => "square",
+        "Purple" => "star",
+        _ => "circle",
+    } + ".svg";
 }

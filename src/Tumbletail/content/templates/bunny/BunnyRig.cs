@@ -53,6 +53,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
 
         var body = Part(root, "Sprite", Vector2.Zero);
         bunny.spriteRenderer = SpriteParts.Draw(body, look.Body, BunnyLook.BodyOrder, new Vector2(1f, 1.15f));
+        SpriteParts.Draw(Part(root, "Marker", new Vector2(-0.04f, -0.24f)), look.Marker, BunnyLook.MarkerOrder, new Vector2(0.28f, 0.28f));
         bunny.neckParent = Part(root, "Neck", new Vector2(0.05f, 0.45f)).Transform;
 
         BuildLegs(root, bunny);

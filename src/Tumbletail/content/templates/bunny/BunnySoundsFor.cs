@@ -1,3 +1,4 @@
+using Tumbletail.Assets;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Audio;
 

@@ -3,7 +3,7 @@ using Tumbletail.Character;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Templates;
 using Tumbletail.Engine.UI;
-using Tumbletail.Ui;
+using Tumbletail.UI;
 
 namespace Tumbletail.Content.Templates.Bunny;
 

@@ -1,0 +1,143 @@
+using System.Globalization;
+using Tumbletail.Content.Modes;
+using Tumbletail.Content.Templates.Bunny;
+using Tumbletail.Engine.Input;
+using Tumbletail.Level;
+using Tumbletail.Modes;
+using Tumbletail.Network;
+using Tumbletail.Services.Rooms;
+
+namespace Tumbletail.Development;
+
+/// <summary>
+/// One player's way through a game of a mode played together from the command line: the named room is a room of the
+/// mode (its mode and size in the room properties, as matchmaking makes them), the room master loads the level once
+/// everybody is there, and a scripted player plays this player's bunny — the ball player in an arena, the survivor in
+/// a survival level — until the game is over. Then the process writes a final line, tells the room, and quits once
+/// every player has.
+/// </summary>
+internal sealed class ModeRoomSession : NamedRoomVisitor
+{
+    public const string DoneProperty = "mg_done";
+    public const string FinalPrefix = "ModeGame final: ";
+    public const string BallBotName = "baller";
+    public const string SurvivorBotName = "survivor";
+
+    public static readonly IReadOnlyList<string> Bots = [BallBotName, SurvivorBotName];
+
+    public string levelName = "";
+    public ModeLevelData mode = new();
+    public string? botName;
+    public bool stayToLastFrame;
+    public float lingerSeconds = 2f;
+
+    private ScriptedInputSource? _script;
+    private BallBot? _ballBot;
+    private SurvivorBot? _survivor;
+    private bool _loading;
+    private bool _over;
+    private double _quitAt = double.NaN;
+    private double _nextReport;
+
+    /// <summary>Seconds between the lines that tell where this machine sees its bunny and the ball.</summary>
+    public float reportSeconds = 5f;
+
+    protected override string LogName => "ModeGame";
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad();
+        if (botName == null) return;
+        _script = new ScriptedInputSource();
+        Engine.Input.Source = _script;
+        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+    }
+
+    protected override RoomOptions Options() => new()
+    {
+        MaxPlayers = (byte)players,
+        IsVisible = false,
+        PublishUserId = true,
+        CustomRoomProperties = new Dictionary<string, object?> { [PropertiesKeys.MODE] = (int)mode.GameMode, [PropertiesKeys.SIZE] = (byte)players },
+        CustomRoomPropertiesForLobby = [PropertiesKeys.MODE, PropertiesKeys.SIZE],
+    };
+
+    public override void OnJoinedRoom() =>
+        Engine.Log.Info($"ModeGame: in room '{Rooms.CurrentRoom!.Name}' as {Rooms.LocalPlayer} with {Rooms.CurrentRoom.PlayerCount} of {players} players");
+
+    public override void OnPlayerLeftRoom(RoomPlayer otherPlayer) => Engine.Log.Info($"ModeGame: {otherPlayer} left");
+
+    protected override void Update()
+    {
+        if (!Rooms.InRoom) return;
+        if (!_loading) LoadWhenFull();
+        if (LevelManager.instance is { IsDestroyed: false } level && Engine.Scenes.Active.Name == levelName) Play(level);
+    }
+
+    private void LoadWhenFull()
+    {
+        var room = Rooms.CurrentRoom!;
+        if (Rooms.OfflineMode) players = 1;
+        if (!Rooms.IsMasterClient || room.PlayerCount < players) return;
+        _loading = true;
+        room.SetOpen(false);
+        Engine.Log.Info($"ModeGame: everyone is here; loading '{levelName}' (mode {room.CustomProperties.GetValueOrDefault(PropertiesKeys.MODE)}, size {room.CustomProperties.GetValueOrDefault(PropertiesKeys.SIZE)})");
+        Rooms.LoadLevel(levelName);
+    }
+
+    private void Play(LevelManager level)
+    {
+        _loading = true;
+        var now = Engine.Time.Time;
+        if (!_over && Outcome() is { } outcome)
+        {
+            _over = true;
+            _ballBot?.ReleaseAll();
+            _survivor?.ReleaseAll();
+            Engine.Log.Info(FinalPrefix + outcome);
+            if (!stayToLastFrame) Declare(DoneProperty);
+        }
+        if (!_over) Steer(level);
+        if (now >= _nextReport)
+        {
+            _nextReport = now + reportSeconds;
+            Engine.Log.Info($"ModeGame t={now:F0}: mine {Where(level.myBunny?.rb?.Position)}, ball {Where(BunnyBallRule.instance?.Ball?.Body?.Position)}, {level.bunnies.Count} bunnies");
+        }
+        if (stayToLastFrame || !_over) return;
+        if (double.IsNaN(_quitAt) && (EveryoneDeclared(DoneProperty) || OthersGone())) _quitAt = now + lingerSeconds;
+        if (now >= _quitAt) Engine.Quit();
+    }
+
+    private void Steer(LevelManager level)
+    {
+        if (_script == null || level.myBunny is not { IsDestroyed: false } mine || !level.bunnies.Contains(mine)) return;
+        if (mode.mode == ModeLevelData.Ball)
+        {
+            if (Rooms.LocalPlayer?.Team is not { } team) return;
+            (_ballBot ??= new BallBot(_script)).Step(mine, BunnyBallRule.instance?.Ball, attackRight: team.Code == RoomTeam.Blue.Code);
+        }
+        else
+        {
+            var actor = Rooms.LocalPlayer?.ActorNumber ?? 1;
+            (_survivor ??= new SurvivorBot(_script, safeX: 0f, rhythm: 35 + 23 * actor)).Step(mine);
+        }
+    }
+
+    /// <summary>How the game ended on this machine, or null while it runs.</summary>
+    private string? Outcome()
+    {
+        if (BunnyBallRule.instance is { IsDestroyed: false, isAlreadyEnd: true } rule)
+        {
+            var team = Rooms.LocalPlayer?.Team;
+            var won = rule.EndPanel?.GetComponent<ModeEndPanel>()?.won == true;
+            return $"ball winner={rule.WinnerName} score={rule.FinalScore} team={team?.Name ?? "none"} result={(won ? "won" : "lost")}";
+        }
+        if (LevelSurvival.instance is { IsDestroyed: false, Winner: { } winner } survival)
+            return $"survival winner={winner.ActorNumber.ToString(CultureInfo.InvariantCulture)} me={Rooms.LocalPlayer?.ActorNumber.ToString(CultureInfo.InvariantCulture)} result={(winner.IsLocal ? "won" : "lost")} panel={survival.EndPanel?.Name}";
+        return null;
+    }
+
+    private static string Where(System.Numerics.Vector2? at) => at is { } p ? $"({p.X:F1}, {p.Y:F1})" : "none";
+
+    private static bool OthersGone() => Rooms.CurrentRoom!.Players.Values.All(p => p.IsLocal || p.IsInactive);
+}
