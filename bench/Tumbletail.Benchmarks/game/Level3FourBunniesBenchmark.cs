@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumbletail.Content;
 using Tumbletail.Engine.Core;
-using Tumbletail.Engine.Input;
 using Tumbletail.GameServices;
 using Tumbletail.Level;
 using Tumbletail.Services.Rooms;
@@ -27,7 +26,7 @@ public class Level3FourBunniesBenchmark
         _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
         GameContent.Register(_engine);
         GameServiceSetup.Attach(_engine);
-        _engine.Input.Source = new HopInPlace();
+        _engine.Input.Source = new HopInPlaceInput();
         _engine.Scenes.Load("Level 3");
         _engine.RunFrames(30);
         var room = _engine.Services.Get<IRoomService>();
@@ -42,12 +41,4 @@ public class Level3FourBunniesBenchmark
 
     [Benchmark]
     public void Frame() => _engine.RunFrame();
-
-    /// <summary>Jumps straight up once a second, so the bunnies keep hopping where they stand for any number of frames.</summary>
-    private sealed class HopInPlace : IInputSource
-    {
-        private long _frame;
-
-        public void Poll(InputFrame frame) => frame.SetKey(Key.Space, _frame++ % 60 < 2);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tumbletail.Content.Modes;
 using Tumbletail.Content.Templates.Bunny;
+using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Level;
 using Tumbletail.Modes;
@@ -129,13 +130,16 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
         if (BunnyBallRule.instance is { IsDestroyed: false, isAlreadyEnd: true } rule)
         {
             var team = Rooms.LocalPlayer?.Team;
-            var won = rule.EndPanel?.GetComponent<ModeEndPanel>()?.won == true;
-            return $"ball winner={rule.WinnerName} score={rule.FinalScore} team={team?.Name ?? "none"} result={(won ? "won" : "lost")}";
+            return $"ball winner={rule.WinnerName} score={rule.FinalScore} team={team?.Name ?? "none"} result={(PanelKind(rule.EndPanel) == "win" ? "won" : "lost")}";
         }
         if (LevelSurvival.instance is { IsDestroyed: false, Winner: { } winner } survival)
-            return $"survival winner={winner.ActorNumber.ToString(CultureInfo.InvariantCulture)} me={Rooms.LocalPlayer?.ActorNumber.ToString(CultureInfo.InvariantCulture)} result={(winner.IsLocal ? "won" : "lost")} panel={survival.EndPanel?.Name}";
+            return $"survival winner={winner.ActorNumber.ToString(CultureInfo.InvariantCulture)} me={Rooms.LocalPlayer?.ActorNumber.ToString(CultureInfo.InvariantCulture)} result={(winner.IsLocal ? "won" : "lost")} panel={PanelKind(survival.EndPanel)}";
         return null;
     }
+
+    /// <summary>Which end panel this machine shows: "win", "lose", or "none".</summary>
+    private static string PanelKind(GameObject? panel) =>
+        panel?.GetComponent<ModeEndPanel>() is { } end ? end.won ? "win" : "lose" : "none";
 
     private static string Where(System.Numerics.Vector2? at) => at is { } p ? $"({p.X:F1}, {p.Y:F1})" : "none";
 

@@ -67,7 +67,7 @@ public sealed class ModeGamesTests : GameServerRun
         var won = Assert.Single(reports, r => r.Final["result"] == "won");
         Assert.Equal(winner, won.Final["me"]);
         Assert.Equal(3, reports.Select(r => r.Final["me"]).Distinct().Count());
-        Assert.All(reports, r => Assert.Equal(r.Final["result"] == "won" ? "Win Panel" : "Lose Panel", r.Final["panel"]));
+        Assert.All(reports, r => Assert.Equal(r.Final["result"] == "won" ? "win" : "lose", r.Final["panel"]));
     }
 
     private Task<GameProcess.Result> PlayAsync(string profile, string level, string room, int players, string bot) =>
