@@ -104,6 +104,6 @@ internal static class GameLauncher
         ModePanelsScene.Register(engine);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
-                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null));
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null, ScreenshotPath: commandLine.ScreenshotPath));
     }
 }

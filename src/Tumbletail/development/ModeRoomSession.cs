@@ -30,6 +30,11 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
     public ModeLevelData mode = new();
     public string? botName;
     public bool stayToLastFrame;
+    /// <summary>
+    /// The window run's last picture; the moments worth seeing are saved beside it: the first time the arrow points at
+    /// the ball ("-hint"), the first goal ("-goal") and the end panel ("-end").
+    /// </summary>
+    public string? screenshotPath;
     public float lingerSeconds = 2f;
 
     private ScriptedInputSource? _script;
@@ -39,6 +44,9 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
     private bool _over;
     private double _quitAt = double.NaN;
     private double _nextReport;
+    private readonly HashSet<string> _shot = [];
+    private double _endSeen = double.NaN;
+    private double _goalSeen = double.NaN;
 
     /// <summary>Seconds between the lines that tell where this machine sees its bunny and the ball.</summary>
     public float reportSeconds = 5f;
@@ -99,6 +107,7 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
             if (!stayToLastFrame) Declare(DoneProperty);
         }
         if (!_over) Steer(level);
+        Photograph(now);
         if (now >= _nextReport)
         {
             _nextReport = now + reportSeconds;
@@ -135,6 +144,27 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
         if (LevelSurvival.instance is { IsDestroyed: false, Winner: { } winner } survival)
             return $"survival winner={winner.ActorNumber.ToString(CultureInfo.InvariantCulture)} me={Rooms.LocalPlayer?.ActorNumber.ToString(CultureInfo.InvariantCulture)} result={(winner.IsLocal ? "won" : "lost")} panel={PanelKind(survival.EndPanel)}";
         return null;
+    }
+
+    private void Photograph(double now)
+    {
+        if (screenshotPath == null) return;
+        var rule = BunnyBallRule.instance;
+        if (rule?.ballHint?.arrow is { ActiveInHierarchy: true }) Shoot("hint");
+        if (rule is { GoalThisRound: true } && double.IsNaN(_goalSeen)) _goalSeen = now;
+        // Half a second on, the header and the salutes are up.
+        if (now - _goalSeen > 0.5) Shoot("goal");
+        if (_over && double.IsNaN(_endSeen)) _endSeen = now;
+        // The end panel pops in; it is worth a picture once it has.
+        if (now - _endSeen > 1.5) Shoot("end");
+    }
+
+    private void Shoot(string moment)
+    {
+        if (!_shot.Add(moment)) return;
+        var path = Path.Combine(Path.GetDirectoryName(screenshotPath) ?? "", Path.GetFileNameWithoutExtension(screenshotPath) + "-" + moment + ".png");
+        Engine.Renderer.Screenshots.Request(path);
+        Engine.Log.Info($"ModeGame: picture of the {moment} in {path}");
     }
 
     /// <summary>Which end panel this machine shows: "win", "lose", or "none".</summary>

@@ -43,7 +43,7 @@ internal static class RoomLevelScene
             ctx.Create(Name).AddComponent(new ModeRoomSession
             {
                 roomName = settings.Room, players = settings.Players, levelName = settings.Level, botName = settings.Bot,
-                stayToLastFrame = settings.StayToLastFrame, mode = mode,
+                stayToLastFrame = settings.StayToLastFrame, mode = mode, screenshotPath = settings.ScreenshotPath,
             });
             return;
         }

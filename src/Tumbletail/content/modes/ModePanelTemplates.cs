@@ -65,6 +65,8 @@ public static class ModePanelTemplates
         holder.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1200, 280));
         var text = UiFactory.Label(holder, "Text", "", 120, color: Color.White);
         text.LineSpacing = 0.95f;
+        // A dark rim keeps the coloured words readable over the sky and the grass alike.
+        text.GameObject.AddComponent(new Outline { EffectColor = Color.FromHex("#3B2A20").WithAlpha(230), EffectDistance = new Vector2(4f) });
         holder.GameObject.AddComponent(new TweenAnimation
         {
             setStartPosition = false,
@@ -82,7 +84,9 @@ public static class ModePanelTemplates
         var canvas = UiFactory.Canvas(engine, "Score Board", ScoreSortingOrder);
         var board = UiFactory.Panel(canvas.RectTransform, "Board", new Vector2(300, 110), Color.FromHex("#3B2A20").WithAlpha(200), Color.FromHex("#FFF7E8"));
         board.Place(new Vector2(0.5f, 1), new Vector2(0, -190), board.SizeDelta);
-        return UiFactory.Label(board, "Score", "", 84, color: Color.White);
+        var score = UiFactory.Label(board, "Score", "", 84, color: Color.White);
+        score.GameObject.AddComponent(new Outline { EffectColor = Color.FromHex("#1E140E"), EffectDistance = new Vector2(2f) });
+        return score;
     }
 
     /// <summary>The arrow at the edge of the screen that points at the ball while it is out of sight.</summary>
