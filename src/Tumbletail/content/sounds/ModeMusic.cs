@@ -5,26 +5,34 @@ namespace Tumbletail.Content.Sounds;
 /// <summary>
 /// The two modes' music. The ball game's is a driving stadium romp in D major at 150 beats a minute (a beat is
 /// exactly 17 640 frames), with stomps and claps like a stand keeping time; survival's is a tense A-minor chase at
-/// 126 (21 000 frames a beat) over a pulsing bass that never lets up. Eight bars each, looping without a seam.
+/// 126 (21 000 frames a beat) over a pulsing bass that never lets up. Sixteen bars each (an A and a B phrase), looping without a seam.
 /// </summary>
 internal static class ModeMusic
 {
-    private const int Bars = 8;
+    private const int Bars = 16;
     private const int BeatsPerBar = 4;
 
     private const double BallTempo = 150;
-    private const string BallProgression = "D D | G A | Bm G | A A | D D | G A | G A | D D";
+    private const string BallProgression =
+        "D D | G A | Bm G | A A | D D | G A | G A | D D | " +
+        "G G | D D | Em Em | A A | G G | D Bm | Em A | D D";
     private const string BallMelody =
         "F#5 - A5 - D6 - A5 - | B5 - A5 G5 F#5 - E5 - | F#5 - D5 F#5 B5 - A5 G5 | A5 - - E5 A5 - C#6 - |" +
-        "D6 - A5 - F#5 A5 D6 - | B5 - D6 B5 C#6 - A5 - | B5 G5 B5 D6 C#6 A5 E5 C#6 | D6 - - - A5 - D6 . |";
+        "D6 - A5 - F#5 A5 D6 - | B5 - D6 B5 C#6 - A5 - | B5 G5 B5 D6 C#6 A5 E5 C#6 | D6 - - - A5 - D6 . |" +
+        "B5 - D6 - G6 - D6 - | A5 - F#5 - D6 - A5 - | G5 - B5 - E6 - B5 - | A5 - C#6 - E6 - A5 - |" +
+        "B5 - G5 B5 D6 - B5 G5 | A5 - F#5 A5 D6 - B5 - | G5 B5 E6 - C#6 - A5 - | D6 - A5 F#5 D6 - - . |";
     private const string StompBar = "X . . . X . . . |";
     private const string ClapBar = ". . X . . . X X |";
 
     private const double SurvivalTempo = 126;
-    private const string SurvivalProgression = "Am Am | F F | G G | E E | Am Am | F G | Dm E | Am E";
+    private const string SurvivalProgression =
+        "Am Am | F F | G G | E E | Am Am | F G | Dm E | Am E | " +
+        "Dm Dm | Am Am | F F | E E | Dm Dm | Am F | Dm E | Am E";
     private const string SurvivalMelody =
         "A5 - C6 - E6 - C6 A5 | F5 - A5 - C6 - A5 - | G5 - B5 - D6 - B5 G5 | G#5 - B5 - E6 - - . |" +
-        "A5 - C6 - E6 - A6 - | F6 - E6 - D6 - B5 - | D6 - C6 B5 A5 - G#5 - | A5 - - - E5 - G#5 . |";
+        "A5 - C6 - E6 - A6 - | F6 - E6 - D6 - B5 - | D6 - C6 B5 A5 - G#5 - | A5 - - - E5 - G#5 . |" +
+        "D6 - F6 - A6 - F6 D6 | C6 - E6 - A6 - E6 - | A5 - C6 - F6 - C6 - | B5 - E6 - G#6 - - . |" +
+        "D6 - F6 - A6 - D7 - | C6 - E6 - A6 - F6 - | D6 - F6 E6 D6 - B5 - | A5 - - - E5 - G#5 . |";
     private const string TickBar = "x x x x x x x x |";
     private const string KickBar = "X . . X . . X . |";
 
