@@ -52,9 +52,29 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>
+    /// Starts a headless game the test watches while it runs; the caller ends it (Kill) and owns the data folder.
+    /// Output is gathered into <paramref name="output"/>.
+    /// </summary>
+    public static Process StartHeadless(IEnumerable<string> gameArgs, IReadOnlyDictionary<string, string> environment, System.Text.StringBuilder output)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(GameAssembly);
+        foreach (var a in gameArgs) info.ArgumentList.Add(a);
+        info.WorkingDirectory = AppContext.BaseDirectory;
+        foreach (var (name, value) in environment) info.Environment[name] = value;
+        var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     private static async Task<Result> RunProcessAsync(ProcessStartInfo info, TimeSpan? timeout)
     {
-
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -11,7 +11,7 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
     /// <summary>Each test plays in a lobby of its own, so rooms of other tests never match.</summary>
     private readonly TypedLobby _lobby = new("lobby-" + Guid.NewGuid().ToString("N")[..8], LobbyType.SqlLobby);
 
-    private async Task<RoomTestClient> HostAsync(int mode, byte size, bool visible = true, TypedLobby? lobby = null, string? extraListed = null)
+    private async Task<RoomTestClient> HostAsync(object mode, byte size, bool visible = true, TypedLobby? lobby = null, string? extraListed = null)
     {
         var host = await server.ConnectAsync();
         var options = new RoomOptions
@@ -152,5 +152,32 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
         await using var seeker = await SeekAsync($"C0=2 AND C2=2 AND tag='{unique}'", lobby: SqlLobby);
 
         Assert.Equal(host.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom?.Name);
+    }
+
+    [Fact]
+    public async Task A_room_listing_a_number_beyond_every_decimal_does_not_break_the_search_for_the_others()
+    {
+        await using var huge = await HostAsync(mode: 1e30f, size: 2);
+        await using var plain = await HostAsync(mode: 1, size: 2);
+
+        await using var seeker = await SeekAsync("C0 = 1 AND C2 = 2");
+
+        Assert.True(seeker.Service.InRoom, string.Join(" ", seeker.Events));
+        Assert.Equal(plain.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom!.Name);
+    }
+
+    [Theory]
+    [InlineData(2.0000002f, "C0 = 2", false)]
+    [InlineData(2.0000002f, "C0 > 2", true)]
+    [InlineData(16777218f, "C0 = 16777218", true)]
+    [InlineData(1e30f, "C0 > 9223372036854775807", true)]
+    public async Task Listed_floats_compare_exactly_with_whole_numbers(float listed, string filter, bool matches)
+    {
+        await using var host = await HostAsync(mode: listed, size: 2);
+
+        await using var seeker = await SeekAsync(filter);
+
+        if (matches) Assert.Equal(host.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom?.Name);
+        else Assert.Contains("JoinRandomFailed:" + RoomReturnCode.NoMatchFound, seeker.Events);
     }
 }

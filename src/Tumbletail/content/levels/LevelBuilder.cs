@@ -22,6 +22,7 @@ namespace Tumbletail.Content.Levels;
 public static class LevelBuilder
 {
     public const float GroundFriction = 0.8f;
+    private const float PebbleSpacing = 1.9f;
 
     public static void Build(SceneBuildContext ctx, LevelData data)
     {
@@ -116,8 +117,10 @@ public static class LevelBuilder
         art.OutlineWidth = 0;
         art.Box(Vector2.Zero, size, ArtPalette.Soil, outline: false);
         // Pebbles in the soil, placed from the piece's size so every level keeps its look between runs.
-        for (var x = -size.X / 2 + 0.7f; x < size.X / 2 - 0.4f; x += 1.9f)
+        var pebbles = (int)MathF.Max(0, MathF.Ceiling((size.X - 1.1f) / PebbleSpacing));
+        for (var i = 0; i < pebbles; i++)
         {
+            var x = -size.X / 2 + 0.7f + i * PebbleSpacing;
             var y = -size.Y / 2 + size.Y * (0.15f + 0.45f * MathF.Abs(MathF.Sin(x * 1.7f)));
             if (y < size.Y / 2 - 1.1f) art.Circle(new Vector2(x, y), 0.1f, ArtPalette.Pebble, outline: false);
         }

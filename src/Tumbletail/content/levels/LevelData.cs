@@ -10,6 +10,7 @@ namespace Tumbletail.Content.Levels;
 /// </summary>
 public sealed class LevelData
 {
+    [JsonRequired]
     public string name { get; set; } = "";
     public string nextLevel { get; set; } = "";
     public float maxTime { get; set; } = 60;
@@ -46,5 +47,7 @@ public sealed class PlacedObject
 }
 
 [JsonSerializable(typeof(LevelData))]
-[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+// Strict, so that a value of the wrong type, a null where none belongs or a misspelt field names itself.
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    RespectNullableAnnotations = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 internal sealed partial class LevelDataJson : JsonSerializerContext;
