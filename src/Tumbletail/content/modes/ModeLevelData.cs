@@ -1,20 +1,17 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tumbletail.Network;
 
 namespace Tumbletail.Content.Modes;
 
 /// <summary>
-/// What a mode level's file holds beyond an ordinary level: its mode and room sizes and, for a ball arena, the teams'
-/// start points, where the ball starts and how many rounds come before a lead can end the game. The same file is read
-/// as a <see cref="Levels.LevelData"/> for the level itself.
+/// The "rules" of a mode level's file: its mode and room sizes and, for a ball arena, the teams' start points, where
+/// the ball starts and how many rounds come before a lead can end the game.
 /// </summary>
 public sealed class ModeLevelData
 {
     public const string Ball = "ball";
     public const string Survival = "survival";
 
-    public string name { get; set; } = "";
     /// <summary>"ball" or "survival".</summary>
     public string mode { get; set; } = "";
     /// <summary>The room sizes the level is made for (2 and 4 players, or just 4).</summary>
@@ -27,7 +24,3 @@ public sealed class ModeLevelData
     [JsonIgnore]
     public GameModes GameMode => mode == Ball ? GameModes.BunnyBall : GameModes.Survival;
 }
-
-[JsonSerializable(typeof(ModeLevelData))]
-[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-internal sealed partial class ModeLevelDataJson : JsonSerializerContext;

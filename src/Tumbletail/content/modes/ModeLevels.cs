@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tumbletail.Content.Levels;
 using Tumbletail.Engine.Core;
 using Tumbletail.Network;
@@ -13,13 +12,15 @@ public static class ModeLevels
 {
     public static string Folder => Path.Combine(LevelFiles.Folder, "modes");
 
-    private static readonly Lazy<IReadOnlyList<(LevelData Level, ModeLevelData Mode)>> Files = new(ReadAll);
+    private static IReadOnlyList<(LevelData Level, ModeLevelData Mode)>? s_files;
 
-    public static IReadOnlyList<(LevelData Level, ModeLevelData Mode)> All => Files.Value;
+    /// <summary>The mode levels as the last registration read them (read now when none has yet).</summary>
+    public static IReadOnlyList<(LevelData Level, ModeLevelData Mode)> All => s_files ??= ReadAll(null);
 
     public static IReadOnlyList<string> Register(GameEngine engine)
     {
         ModeTemplates.Register(engine);
+        s_files = ReadAll(problem => engine.Log.Warning(problem));
         var names = new List<string>();
         foreach (var (level, mode) in All)
         {
@@ -36,25 +37,6 @@ public static class ModeLevels
 
     public static ModeLevelData? Find(string sceneName) => All.FirstOrDefault(f => f.Level.name == sceneName).Mode;
 
-    public static ModeLevelData ParseMode(string json) =>
-        JsonSerializer.Deserialize(json, ModeLevelDataJson.Default.ModeLevelData) ?? throw new JsonException("A mode level file holds nothing.");
-
-    private static IReadOnlyList<(LevelData, ModeLevelData)> ReadAll()
-    {
-        if (!Directory.Exists(Folder)) return [];
-        var files = new List<(LevelData, ModeLevelData)>();
-        foreach (var path in Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            var json = File.ReadAllText(path);
-            try
-            {
-                files.Add((LevelFiles.Parse(json), ParseMode(json)));
-            }
-            catch (JsonException e)
-            {
-                throw new InvalidDataException($"The mode level file {path} cannot be read: {e.Message}", e);
-            }
-        }
-        return files;
-    }
+    private static IReadOnlyList<(LevelData, ModeLevelData)> ReadAll(Action<string>? report) =>
+        [.. LevelFiles.ReadAll(Folder, report).Where(l => l.rules != null).Select(l => (l, l.rules!))];
 }
