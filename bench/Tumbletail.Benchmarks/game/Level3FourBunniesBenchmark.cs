@@ -1,10 +1,4 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
-using Tumbletail.Content;
-using Tumbletail.Engine.Core;
-using Tumbletail.GameServices;
-using Tumbletail.Level;
-using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Benchmarks.Game;
 
@@ -13,32 +7,9 @@ namespace Tumbletail.Benchmarks.Game;
 /// manager, story rule) with four bunnies hopping on the keyboard controllers: the level's physics, triggers,
 /// controllers, camera, clock and drawing lists together.
 /// </summary>
-[MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10)]
-public class Level3FourBunniesBenchmark
+public class Level3FourBunniesBenchmark : FourBunniesLevelBenchmark
 {
-    private static readonly string[] OtherColours = ["Red", "Blue", "Purple"];
-    private GameEngine _engine = null!;
+    protected override string Scene => "Level 3";
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        _engine = new GameEngine(new EngineOptions { RandomSeed = 1, LogToConsole = false });
-        GameContent.Register(_engine);
-        GameServiceSetup.Attach(_engine);
-        _engine.Input.Source = new HopInPlaceInput();
-        _engine.Scenes.Load("Level 3");
-        _engine.RunFrames(30);
-        var room = _engine.Services.Get<IRoomService>();
-        for (var i = 0; i < OtherColours.Length; i++)
-            room.Instantiate("Bunnies/Bunny " + OtherColours[i], new Vector3(6 + 4 * i, 1, 0), 0, 0, ["{}", 1f, false]);
-        _engine.RunFrames(600);
-        if (LevelManager.instance!.bunnies.Count != 4) throw new InvalidOperationException($"{LevelManager.instance.bunnies.Count} bunnies in the level");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Shutdown();
-
-    [Benchmark]
-    public void Frame() => _engine.RunFrame();
+    protected override Vector2 OthersAt(int index) => new(6 + 4 * index, 1);
 }

@@ -79,19 +79,8 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
     protected override void Update()
     {
         if (!Rooms.InRoom) return;
-        if (!_loading) LoadWhenFull();
+        if (!_loading) _loading = LoadLevelWhenFull(levelName);
         if (LevelManager.instance is { IsDestroyed: false } level && Engine.Scenes.Active.Name == levelName) Play(level);
-    }
-
-    private void LoadWhenFull()
-    {
-        var room = Rooms.CurrentRoom!;
-        if (Rooms.OfflineMode) players = 1;
-        if (!Rooms.IsMasterClient || room.PlayerCount < players) return;
-        _loading = true;
-        room.SetOpen(false);
-        Engine.Log.Info($"ModeGame: everyone is here; loading '{levelName}' (mode {room.CustomProperties.GetValueOrDefault(PropertiesKeys.MODE)}, size {room.CustomProperties.GetValueOrDefault(PropertiesKeys.SIZE)})");
-        Rooms.LoadLevel(levelName);
     }
 
     private void Play(LevelManager level)
@@ -173,5 +162,4 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
 
     private static string Where(System.Numerics.Vector2? at) => at is { } p ? $"({p.X:F1}, {p.Y:F1})" : "none";
 
-    private static bool OthersGone() => Rooms.CurrentRoom!.Players.Values.All(p => p.IsLocal || p.IsInactive);
 }
