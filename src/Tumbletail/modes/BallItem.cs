@@ -15,6 +15,8 @@ public sealed class BallItem : Component, INetworkInstantiated
 {
     public Rigidbody? Body { get; private set; }
 
+    public NetworkView? NetworkView => GetComponent<NetworkView>();
+
     private Vector2? _startVelocity;
 
     protected override void Awake() => Body = GetComponent<Rigidbody>();

@@ -22,6 +22,9 @@ public sealed class BunnyBallRule : Component
     public const string TEAM_KEY_PREFIX = "team";
     public const byte NO_TEAM = 255;
     public const float END_OF_ROUND_WAIT = 2f;
+    /// <summary>A ball lying still this long (out of reach somewhere) is dropped again at the kick-off spot.</summary>
+    public const float BALL_STILL_SECONDS = 7f;
+    private const float StillBallSpeed = 0.08f;
     public static readonly string[] TeamColours = ["FF7A7A", "6990FF"];
     public const string OTHER_COLOUR = "fff";
 
@@ -72,6 +75,7 @@ public sealed class BunnyBallRule : Component
     private Vector2 _lastBallPosition;
     private Vector2 _lastBallVelocity;
     private BallItem? _ball;
+    private float _ballStillFor;
 
     private IRoomService? Room => _room ??= Engine.Services.Find<IRoomService>();
 
@@ -142,6 +146,7 @@ public sealed class BunnyBallRule : Component
         {
             _lastBallPosition = body.Position;
             _lastBallVelocity = body.Velocity;
+            DropAgainWhenStill(body);
             return;
         }
         KeepBall();
@@ -155,6 +160,22 @@ public sealed class BunnyBallRule : Component
         var view = room.Instantiate(ballTemplate, new Vector3(_lastBallPosition, 0), 0, 0, [_lastBallVelocity.X, _lastBallVelocity.Y]);
         if (view is Network.NetworkView networkView && networkView.GetComponent<BallItem>() is { } ball) SetBall(ball);
         Engine.Log.Info($"Ball in play at ({_lastBallPosition.X:F2}, {_lastBallPosition.Y:F2})");
+    }
+
+    /// <summary>
+    /// A ball that has come to rest where nobody gets at it (on a ledge, in a corner) would stop the round for good:
+    /// the room master, whose ball it is, drops it again at the kick-off spot; the others' copies follow.
+    /// </summary>
+    private void DropAgainWhenStill(Engine.Physics.Rigidbody body)
+    {
+        _ballStillFor = body.Velocity.Length() < StillBallSpeed && !GoalThisRound ? _ballStillFor + Engine.Time.DeltaTime : 0;
+        if (_ballStillFor < BALL_STILL_SECONDS || Room is not { InRoom: true, IsMasterClient: true } || _ball?.NetworkView is not { IsMine: true }) return;
+        _ballStillFor = 0;
+        body.Position = ballStart;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0;
+        body.WakeUp();
+        Engine.Log.Info($"The ball lay still; dropped again at ({ballStart.X:F2}, {ballStart.Y:F2})");
     }
 
     /// <summary>Called by the ball's copy on this machine when it appears.</summary>

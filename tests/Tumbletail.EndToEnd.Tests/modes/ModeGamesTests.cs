@@ -9,7 +9,8 @@ namespace Tumbletail.EndToEnd.Tests.Modes;
 /// </summary>
 public sealed class ModeGamesTests : GameServerRun
 {
-    private const int FrameLimit = 60 * 150;
+    /// <summary>An upper bound only: each process quits by itself once the game is over (a ball game takes one to two minutes).</summary>
+    private const int FrameLimit = 60 * 180;
     private static readonly TimeSpan ProcessTimeout = TimeSpan.FromSeconds(240);
 
     [Fact]

@@ -108,6 +108,23 @@ public sealed class BallGameTests
         Assert.Equal(1, BunnyBallRule.Score(Properties(world), 0) + BunnyBallRule.Score(Properties(world), 1));
     }
 
+    [Fact]
+    public void A_ball_that_lies_still_out_of_play_is_dropped_again_at_the_kick_off_spot()
+    {
+        using var world = ArenaWorld();
+        var ball = Rule!.Ball!;
+        // The flat strip in front of the blue goal, away from the bunny.
+        Put(ball.GameObject, new Vector2(-9.7f, BallRadius()));
+        world.RunSeconds(3f);
+        Assert.True(ball.Body!.Position.X < -9f, $"the ball rolled to {ball.Body.Position}");
+
+        Assert.True(world.RunUntil(() => world.Logged("The ball lay still; dropped again at (0.00, 2.50)"), 8f), "the ball was left where it lay");
+        Assert.True(ball.Body.Position.X > -2f, $"the ball is at {ball.Body.Position}");
+        Assert.False(Rule.GoalThisRound);
+    }
+
+    private static float BallRadius() => Tumbletail.Content.Modes.ModeTemplates.BallRadius + 0.02f;
+
     [Theory]
     [InlineData("Crate", Goal.BALL_TAG)]
     [InlineData("Ball", "Untagged")]
