@@ -6,9 +6,11 @@ using Tumbletail.Benchmarks.Chat;
 //   `chat-load`  the chat load test (it starts its own server process, `chat-load-server`)
 //   `rooms-load` the room hub load test (fan-out latency under body-state streaming from `rooms-load-stream`)
 //   `flood`      what strangers can make the server hold (it starts its own server process, `flood-server`)
+//   `startup`    process start to the first frame per scene, in a window and headless (Startup/StartupBench.cs)
 // anything else goes to BenchmarkDotNet, e.g. `--filter *Frame*`.
 if (await Tumbletail.Benchmarks.Api.ApiLoadBenchmark.TryRunAsync(args)) return;
-if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
+if (args is [Tumbletail.Benchmarks.Startup.StartupBench.Command, .. var startupArgs]) await Tumbletail.Benchmarks.Startup.StartupBench.RunAsync(startupArgs);
+else if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
 else if (args is [ChatBenchServer.Command, ..]) await ChatBenchServer.RunAsync();
 else if (args is [Tumbletail.Benchmarks.Flood.FloodProbe.Command, ..]) await Tumbletail.Benchmarks.Flood.FloodProbe.RunAsync();
 else if (args is [Tumbletail.Benchmarks.Flood.FloodServer.Command, ..]) await Tumbletail.Benchmarks.Flood.FloodServer.RunAsync();

@@ -2,6 +2,7 @@ using Tumbletail.Server.Analytics;
 using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
 using Tumbletail.Server.Config;
+using Tumbletail.Server.Pages;
 using Tumbletail.Server.Rooms;
 
 namespace Tumbletail.Server;
@@ -33,6 +34,7 @@ public static class TumbletailServer
         var app = builder.Build();
         app.UseWebSockets();
         app.MapGet("/", () => "Tumbletail server");
+        app.MapPrivacyPage();
         app.MapBackendApi();
         app.MapRoomService();
         app.MapChatService();

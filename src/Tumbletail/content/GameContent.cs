@@ -1,6 +1,7 @@
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Modes;
 using Tumbletail.Content.Templates;
+using Tumbletail.Content.Templates.Account;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
 
@@ -16,6 +17,7 @@ public static class GameContent
     {
         engine.Renderer.Sprites.ContentRoot = Root;
         UiTemplates.Register(engine.Templates);
+        AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
         return [.. LevelScenes.Register(engine), .. ModeLevels.Register(engine)];
     }

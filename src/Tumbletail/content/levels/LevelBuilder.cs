@@ -1,3 +1,4 @@
+using Tumbletail.Audio;
 using System.Numerics;
 using Tumbletail.Assets;
 using Tumbletail.Content.Art;
@@ -43,7 +44,7 @@ public static class LevelBuilder
         LevelBackdrop.Build(ctx, data);
         var audio = ctx.Create("Level Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f });
-        if (GameSounds.Exists(SoundPaths.LevelMusic)) music.Clip = GameSounds.Get(SoundPaths.LevelMusic);
+        MusicLoader.Attach(music, SoundPaths.LevelMusic);
         var sfx = audio.AddComponent<AudioSource>();
         var hud = LevelHud.Create(ctx);
 
