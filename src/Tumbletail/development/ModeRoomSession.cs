@@ -22,9 +22,14 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
     public const string DoneProperty = "mg_done";
     public const string FinalPrefix = "ModeGame final: ";
     public const string BallBotName = "baller";
+    /// <summary>A ball player who, as the room master, walks out a few seconds into the first round.</summary>
+    public const string LeavingBallBotName = "baller-leaver";
+    /// <summary>The room property a leaving room master sets first, so only one player ever walks out.</summary>
+    public const string LeftProperty = "mg_left";
+    public const float LeaveIntoRoundSeconds = 5f;
     public const string SurvivorBotName = "survivor";
 
-    public static readonly IReadOnlyList<string> Bots = [BallBotName, SurvivorBotName];
+    public static readonly IReadOnlyList<string> Bots = [BallBotName, LeavingBallBotName, SurvivorBotName];
 
     public string levelName = "";
     public ModeLevelData mode = new();
@@ -96,6 +101,7 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
             if (!stayToLastFrame) Declare(DoneProperty);
         }
         if (!_over) Steer(level);
+        if (!_over && botName == LeavingBallBotName) LeaveAsMaster(now);
         Photograph(now);
         if (now >= _nextReport)
         {
@@ -103,8 +109,32 @@ internal sealed class ModeRoomSession : NamedRoomVisitor
             Engine.Log.Info($"ModeGame t={now:F0}: mine {Where(level.myBunny?.rb?.Position)}, ball {Where(BunnyBallRule.instance?.Ball?.Body?.Position)}, {level.bunnies.Count} bunnies");
         }
         if (stayToLastFrame || !_over) return;
-        if (double.IsNaN(_quitAt) && (EveryoneDeclared(DoneProperty) || OthersGone())) _quitAt = now + lingerSeconds;
+        if (double.IsNaN(_quitAt) && (EveryoneLeftDeclared() || OthersGone())) _quitAt = now + lingerSeconds;
         if (now >= _quitAt) Engine.Quit();
+    }
+
+    /// <summary>Every player still in the room has seen the end; one who walked out earlier is not waited for.</summary>
+    private static bool EveryoneLeftDeclared() =>
+        Rooms.CurrentRoom!.Players.Values.Where(p => !p.IsInactive).All(p => p.CustomProperties.TryGetValue(DoneProperty, out var v) && v is true);
+
+    private double _roundSeenAt = double.NaN;
+    private BunnyBallRule? _roundRule;
+
+    private void LeaveAsMaster(double now)
+    {
+        if (BunnyBallRule.instance is not { IsDestroyed: false, roundLevel.ShownRound: 1 } rule || Rooms.CurrentRoom is not { } room) return;
+        if (!ReferenceEquals(rule, _roundRule))
+        {
+            _roundRule = rule;
+            _roundSeenAt = now;
+        }
+        if (now - _roundSeenAt < LeaveIntoRoundSeconds || !Rooms.IsMasterClient || room.CustomProperties.ContainsKey(LeftProperty)) return;
+        // Somebody has gone already (his word may not have reached the room before he did): nobody else walks out.
+        if (room.PlayerCount < players || room.Players.Values.Any(p => p.IsInactive)) return;
+        Rooms.SetRoomProperties(new Dictionary<string, object?> { [LeftProperty] = true });
+        Engine.Log.Info("ModeGame: the room master leaves the game in round 1");
+        _over = true;
+        Engine.Quit();
     }
 
     private void Steer(LevelManager level)

@@ -56,6 +56,25 @@ public sealed class ModeGamesTests : GameServerRun
     }
 
     [Fact]
+    public async Task The_room_master_walking_out_in_round_1_hands_the_room_over_and_the_three_others_finish_the_game_alike()
+    {
+        var room = NewRoomName();
+
+        var runs = await Task.WhenAll(new[] { "a", "b", "c", "d" }.Select(p => PlayAsync(p, "Arena Meadow", room, players: 4, bot: "baller-leaver")));
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}"));
+        var leaver = Assert.Single(runs, r => r.Output.Contains("the room master leaves the game in round 1", StringComparison.Ordinal));
+        var stayers = runs.Where(r => r != leaver).Select(r => (Run: r, Report: Report(r))).ToList();
+        var first = stayers[0].Report;
+        Assert.All(stayers, s => Assert.Equal(first.Final["score"], s.Report.Final["score"]));
+        Assert.All(stayers, s => Assert.Equal(first.Final["winner"], s.Report.Final["winner"]));
+        Assert.All(stayers, s => Assert.Equal(first.Scores, s.Report.Scores));
+        // The game went on after the master had gone: a new room master put a ball in play.
+        Assert.Contains(stayers, s => s.Run.Output[s.Run.Output.IndexOf(" left", StringComparison.Ordinal)..].Contains("Ball in play at", StringComparison.Ordinal));
+        Assert.True(first.Scores[^1].Round >= 2, $"the game ended in round {first.Scores[^1].Round}");
+    }
+
+    [Fact]
     public async Task Three_players_play_a_survival_level_and_all_name_the_same_last_bunny_standing()
     {
         var room = NewRoomName();
