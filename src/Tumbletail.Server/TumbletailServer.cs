@@ -2,6 +2,7 @@ using Tumbletail.Server.Analytics;
 using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
 using Tumbletail.Server.Config;
+using Tumbletail.Server.Operations;
 using Tumbletail.Server.Pages;
 using Tumbletail.Server.Rooms;
 
@@ -25,6 +26,7 @@ public static class TumbletailServer
         var builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
         builder.Services.AddSignalR().AddMessagePackProtocol();
+        builder.AddOperations();
         builder.AddBackendApi();
         builder.AddRoomService();
         builder.AddChatService();
@@ -32,6 +34,7 @@ public static class TumbletailServer
         builder.AddAnalytics();
 
         var app = builder.Build();
+        app.UseOperations();
         app.UseWebSockets();
         app.MapGet("/", () => "Tumbletail server");
         app.MapPrivacyPage();
@@ -40,6 +43,7 @@ public static class TumbletailServer
         app.MapChatService();
         app.MapRemoteConfig();
         app.MapAnalytics();
+        app.MapOperations();
         return app;
     }
 
@@ -51,6 +55,8 @@ public static class TumbletailServer
     {
         var app = Build(["--urls", url], builder =>
         {
+            // A server inside another program stops with it: its players are told at once.
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Rooms:DrainSeconds"] = "0" });
             if (settings != null) builder.Configuration.AddInMemoryCollection(settings);
             configure?.Invoke(builder);
         });

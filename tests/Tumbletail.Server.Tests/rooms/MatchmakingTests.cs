@@ -27,10 +27,11 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
         return host;
     }
 
-    private async Task<RoomTestClient> SeekAsync(string? filter, IReadOnlyList<string>? party = null, TypedLobby? lobby = null)
+    private async Task<RoomTestClient> SeekAsync(string? filter, IReadOnlyList<string>? party = null, TypedLobby? lobby = null,
+        MatchmakingMode mode = MatchmakingMode.FillRoom)
     {
         var seeker = await server.ConnectAsync();
-        seeker.Service.JoinRandomRoom(null, 0, MatchmakingMode.FillRoom, lobby ?? _lobby, filter, party);
+        seeker.Service.JoinRandomRoom(null, 0, mode, lobby ?? _lobby, filter, party);
         await seeker.SettledAsync();
         await Pump.UntilAsync(() => seeker.Service.InRoom || seeker.Saw("JoinRandomFailed"), seeker.Service);
         return seeker;
@@ -152,6 +153,48 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
         await using var seeker = await SeekAsync($"C0=2 AND C2=2 AND tag='{unique}'", lobby: SqlLobby);
 
         Assert.Equal(host.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom?.Name);
+    }
+
+    [Fact]
+    public async Task A_room_drops_out_of_the_search_while_full_or_closed_and_comes_back_when_it_can_take_a_player()
+    {
+        await using var host = await HostAsync(mode: 3, size: 2);
+        await using var guest = await server.ConnectAsync();
+        guest.Service.JoinRoom(host.Service.CurrentRoom!.Name);
+        await guest.SettledAsync();
+        await using var whileFull = await SeekAsync("C0=3");
+        guest.Service.LeaveRoom(becomeInactive: false);
+        await Pump.UntilAsync(() => host.Service.CurrentRoom!.PlayerCount == 1, host.Service, guest.Service);
+        await using var afterLeave = await SeekAsync("C0=3");
+        var joinedAfterLeave = afterLeave.Service.CurrentRoom?.Name;
+        afterLeave.Service.LeaveRoom(becomeInactive: false);
+        await Pump.UntilAsync(() => host.Service.CurrentRoom!.PlayerCount == 1, host.Service, afterLeave.Service);
+        host.Service.SetRoomSettings(false, null, null, null);
+        await Pump.UntilAsync(() => host.Saw("Settings"), host.Service);
+        await using var whileClosed = await SeekAsync("C0=3");
+        host.Forget();
+        host.Service.SetRoomSettings(true, null, null, null);
+        await Pump.UntilAsync(() => host.Saw("Settings"), host.Service);
+        await using var afterOpening = await SeekAsync("C0=3");
+
+        Assert.Contains("JoinRandomFailed:" + RoomReturnCode.NoMatchFound, whileFull.Events);
+        Assert.Equal(host.Service.CurrentRoom!.Name, joinedAfterLeave);
+        Assert.Contains("JoinRandomFailed:" + RoomReturnCode.NoMatchFound, whileClosed.Events);
+        Assert.Equal(host.Service.CurrentRoom!.Name, afterOpening.Service.CurrentRoom?.Name);
+    }
+
+    [Fact]
+    public async Task Serial_matching_hands_joiners_to_the_matching_rooms_in_turn_oldest_first()
+    {
+        await using var first = await HostAsync(mode: 4, size: 8);
+        await using var second = await HostAsync(mode: 4, size: 8);
+        await using var third = await HostAsync(mode: 4, size: 8);
+        var seekers = new List<RoomTestClient>();
+        for (var i = 0; i < 4; i++) seekers.Add(await SeekAsync("C0=4", mode: MatchmakingMode.SerialMatching));
+
+        var names = new[] { first, second, third }.Select(h => h.Service.CurrentRoom!.Name).ToList();
+        Assert.Equal([names[0], names[1], names[2], names[0]], seekers.Select(s => s.Service.CurrentRoom?.Name));
+        foreach (var seeker in seekers) await seeker.DisposeAsync();
     }
 
     [Fact]

@@ -24,5 +24,9 @@ public static class LevelKinds
         ["goalBlue"] = ModeTemplates.GoalBlue,
         ["risingSpikes"] = ModeTemplates.RisingSpikes,
         ["crumblingSlab"] = ModeTemplates.CrumblingSlab,
+        ["platform"] = MovingObjectTemplates.Platform,
+        ["firework"] = MovingObjectTemplates.Firework,
+        ["touchSound"] = MovingObjectTemplates.TouchSoundArea,
+        ["equalizer"] = MovingObjectTemplates.Equalizer,
     };
 }
