@@ -40,5 +40,7 @@ public sealed partial class Bunny
         if (children.Count == 0 || children[0].GameObject.GetComponent<SpriteRenderer>() is not { } cloth) return;
         if (teamName == "Red") cloth.Tint = new Color(255, 0, 0);
         else if (teamName == "Blue") cloth.Tint = new Color(0, 0, 255);
+        // The team's mark, for players who tell the teams apart by shape rather than colour.
+        if (teamName != null && children[0].Find(teamName) is { } mark) mark.GameObject.SetActive(true);
     }
 }
