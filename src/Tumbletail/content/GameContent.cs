@@ -25,6 +25,7 @@ public static class GameContent
         var levels = LevelScenes.Register(engine);
         TrainingScreen.Register(engine);
         LobbyScreen.Register(engine);
+        PartyPanelTemplates.Register(engine);
         RelayScreen.Register(engine);
         return levels;
     }

@@ -1,0 +1,147 @@
+using Larkmoor;
+using Tumbletail.Chat;
+using Tumbletail.Engine.Core;
+using Tumbletail.Engine.UI;
+
+namespace Tumbletail.Party;
+
+/// <summary>
+/// The party in the lobby: one place per member, then an empty slot that opens the friends panel, and a leave
+/// button while the party has more than one member. It mirrors the party lobby through its events; it never
+/// touches the room service.
+/// </summary>
+public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
+{
+    public const string ROOM_PREFIX = "Room: ";
+    public const string PARTY_FULL = "The party is full";
+
+    /// <summary>The most members a party takes: the largest room a story level or a mode is played in.</summary>
+    public const int PartyLimit = 4;
+
+    public int maxPlayersCount = 2;
+    public Func<RectTransform, PlayerLobbyPanel>? playerPanelTemplate;
+    public Func<RectTransform, PlayerLobbyPanel>? emptyPlayerPanelTemplate;
+    public string friendsPanelTemplate = PartyTemplates.FriendsPanelPath;
+    public Button? leaveButton;
+    public RectTransform? playersContainer;
+    public UIText? roomNameText;
+
+    public readonly Dictionary<string, PlayerLobbyPanel> playerLobbyPanels = [];
+    public PlayerLobbyPanel? emptyPlayerPanel;
+
+    protected override void Awake()
+    {
+        chatLobby = ChatGame.instance?.chatLobby;
+        leaveButton?.OnClick.AddListener(Leave);
+    }
+
+    protected override void OnEnable()
+    {
+        if (chatLobby != null) base.OnEnable();
+    }
+
+    protected override void Start()
+    {
+        if (IsChatReady && chatLobby != null)
+        {
+            if (roomNameText != null) roomNameText.Text = ROOM_PREFIX + chatLobby.name;
+            foreach (var member in chatLobby.generalInfo.users.Values.ToList()) CreatePlayerPanel(Record(member));
+        }
+        else if (LarkmoorDB.currentUser is { } me) CreatePlayerPanel(me);
+        RefreshLeaveButton();
+    }
+
+    private static bool IsChatReady => ChatGame.chatClient is { CanChat: true } && ChatGame.instance?.chatLobby is { isConnected: true };
+
+    public void CreatePlayerPanel(LMUser user)
+    {
+        if (playerLobbyPanels.Count >= maxPlayersCount || playerPanelTemplate == null || playersContainer == null) return;
+        var panel = playerPanelTemplate(playersContainer);
+        if (panel.UIName != null) panel.UIName.Text = user.ToString();
+        panel.playersLobbyPanel = this;
+        playerLobbyPanels[user.id] = panel;
+        if (emptyPlayerPanel == null && playerLobbyPanels.Count < maxPlayersCount)
+        {
+            CreateEmptyPanel();
+            return;
+        }
+        if (playerLobbyPanels.Count >= maxPlayersCount)
+        {
+            DestroyEmptyPanel();
+            return;
+        }
+        emptyPlayerPanel?.Transform.SetAsLastSibling();
+    }
+
+    public void CreateEmptyPanel()
+    {
+        if (emptyPlayerPanelTemplate == null || playersContainer == null) return;
+        var slot = emptyPlayerPanelTemplate(playersContainer);
+        if (slot.button != null)
+        {
+            slot.button.Interactable = IsChatReady;
+            slot.button.OnClick.AddListener(slot.OpenFriends);
+        }
+        slot.playersLobbyPanel = this;
+        emptyPlayerPanel = slot;
+    }
+
+    public void RemovePlayerPanel(LMUser user) => RemovePlayerPanel(user.id);
+
+    public void RemovePlayerPanel(string userId)
+    {
+        if (playerLobbyPanels.Remove(userId, out var panel)) panel.GameObject.Destroy();
+        if (emptyPlayerPanel == null) CreateEmptyPanel();
+    }
+
+    public void RemoveAllPlayers()
+    {
+        foreach (var panel in playerLobbyPanels.Values) panel.GameObject.Destroy();
+        playerLobbyPanels.Clear();
+    }
+
+    public void RefreshLeaveButton() => leaveButton?.GameObject.SetActive(chatLobby is { PlayerCount: > 1 });
+
+    public void Leave()
+    {
+        chatLobby?.Unsubscribe();
+        var me = LarkmoorDB.currentUser?.id;
+        foreach (var id in playerLobbyPanels.Keys.Where(id => id != me).ToList()) RemovePlayerPanel(id);
+        RefreshLeaveButton();
+    }
+
+    public override void OnCreatedRoom() => EnableEmptySlot();
+
+    public override void OnJoinedRoom()
+    {
+        EnableEmptySlot();
+        RemoveAllPlayers();
+        foreach (var member in chatLobby?.generalInfo.users.Values.ToList() ?? []) CreatePlayerPanel(Record(member));
+        RefreshLeaveButton();
+    }
+
+    public override void OnPlayerEnteredRoom(LMUser newPlayer)
+    {
+        CreatePlayerPanel(newPlayer);
+        RefreshLeaveButton();
+    }
+
+    public override void OnPlayerLeftRoom(LMUser otherPlayer)
+    {
+        RemovePlayerPanel(otherPlayer.id);
+        RefreshLeaveButton();
+    }
+
+    private void EnableEmptySlot()
+    {
+        if (emptyPlayerPanel?.button != null) emptyPlayerPanel.button.Interactable = true;
+    }
+
+    private void DestroyEmptyPanel()
+    {
+        emptyPlayerPanel?.GameObject.Destroy();
+        emptyPlayerPanel = null;
+    }
+
+    private static LMUser Record(ChatLobby.Player member) => new() { id = member.id ?? "", username = member.name ?? "" };
+}
