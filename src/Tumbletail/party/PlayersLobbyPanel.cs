@@ -143,5 +143,7 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
         emptyPlayerPanel = null;
     }
 
-    private static LMUser Record(ChatLobby.Player member) => new() { id = member.id ?? "", username = member.name ?? "" };
+    /// <summary>A member as shown; the player's own name is his own, not what the leader's table calls him.</summary>
+    private static LMUser Record(ChatLobby.Player member) =>
+        LarkmoorDB.currentUser is { } me && me.id == member.id ? me : new() { id = member.id ?? "", username = member.name ?? "" };
 }

@@ -50,7 +50,8 @@ public static class LobbyPartyPlaces
             emptyPlayerPanelTemplate = EmptySlot,
             leaveButton = leave,
         });
-        count.GameObject.AddComponent(new PlayersCountInGroupMenu { UICount = count });
+        // On the panel, not the badge: the badge hides itself while the player is alone, and a hidden listener hears nothing.
+        panel.GameObject.AddComponent(new PlayersCountInGroupMenu { UICount = count });
     }
 
     private static PlayerLobbyPanel Member(RectTransform parent)
