@@ -34,7 +34,7 @@ public sealed class LobbyLevelButton : Component
         var party = ChatGame.instance?.chatLobby;
         if (party == null || party.isMaster)
         {
-            var allowed = LevelsManager.instance?.playersCount ?? 1;
+            var allowed = LevelsManager.instance is { IsDestroyed: false } map ? map.playersCount : PlayersLobbyPanel.PartyLimit;
             var size = Math.Max(1, party?.PlayerCount ?? 1);
             if (allowed < size)
             {
