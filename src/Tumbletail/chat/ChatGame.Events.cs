@@ -17,7 +17,7 @@ public sealed partial class ChatGame : IChatClientListener
         SetOnlineStatus(STATUS_ONLINE);
         if (chatLobby == null) return;
         chatLobby.isConnected = true;
-        chatLobby.Subscribe();
+        if (!chatLobby.RejoinParty()) chatLobby.Subscribe();
     }
 
     /// <summary>

@@ -110,6 +110,18 @@ public sealed partial class ChatLobby
         client?.Subscribe(channel, HistoryOnSubscribe, lastMessageId: 0, publishSubscribers: true);
     }
 
+    /// <summary>
+    /// After a dropped chat connection: back into the party channel the player was in with others, where whoever
+    /// leads now sends the state again. False when there was no such party (a new own party is then due).
+    /// </summary>
+    public bool RejoinParty()
+    {
+        if (channelName.Length == 0 || PlayerCount < 2) return false;
+        log.Info("Back into the party channel " + channelName);
+        Subscribe(channelName);
+        return true;
+    }
+
     /// <summary>Leaves the current channel for <paramref name="channel"/> (a friend's party) or, without one, a new own party.</summary>
     public void Unsubscribe(string? channel = null)
     {
