@@ -36,6 +36,9 @@ public sealed partial class ChatLobby
     /// <summary>The preference key that remembers the last party channel joined.</summary>
     public const string lastChannelKey = "last_channel_room_key";
 
+    /// <summary>The most members a party takes: the largest room a story level or a mode is played in.</summary>
+    public const int MaxMembers = 4;
+
     /// <summary>History asked for on subscribing: the last message, so a late joiner still follows a "jrm".</summary>
     private const int HistoryOnSubscribe = 1;
 

@@ -13,10 +13,8 @@ namespace Tumbletail.Party;
 public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
 {
     public const string ROOM_PREFIX = "Room: ";
-    public const string PARTY_FULL = "The party is full";
-
-    /// <summary>The most members a party takes: the largest room a story level or a mode is played in.</summary>
-    public const int PartyLimit = 4;
+    public const string PARTY_FULL = ChatGame.PARTY_FULL;
+    public const int PartyLimit = ChatLobby.MaxMembers;
 
     public int maxPlayersCount = 2;
     public Func<RectTransform, PlayerLobbyPanel>? playerPanelTemplate;

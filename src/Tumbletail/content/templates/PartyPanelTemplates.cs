@@ -28,7 +28,7 @@ public static class PartyPanelTemplates
 
     public static readonly string[] Texts = [FriendsTitle, AddFriendLabel, AddFriendTitle, AddLabel, CloseLabel, IdPlaceholder, SearchingTitle, CancelLabel,
         LobbySearching.LOADING, FriendPanel.PLAYING, FriendPanel.ONLINE, FriendPanel.OFFLINE, FriendPanel.INVITED, FriendPanel.INVITE,
-        AddFriend.USER_NOT_FOUND, PlayersLobbyPanel.PARTY_FULL, LobbyLevelButton.GROUP_LEADER_ONLY, "需玩家 ", "/0123456789"];
+        AddFriend.USER_NOT_FOUND, PlayersLobbyPanel.PARTY_FULL, Chat.ChatGame.INVITATION_EXPIRED, LobbyLevelButton.GROUP_LEADER_ONLY, "需玩家 ", "/0123456789"];
 
     public static void Register(GameEngine engine)
     {
