@@ -34,7 +34,8 @@ public sealed class FriendsPanel : Component
 
     protected override void Start()
     {
-        if (LarkmoorDB.friends != null) MakeRows();
+        // A list fetched before the chat came up has never been followed there; following twice does no harm.
+        if (LarkmoorDB.friends != null) OnGetFriends(ResponseType.Success, null);
         else if (LarkmoorDB.IsInit()) LarkmoorDB.GetFriends(OnGetFriends);
     }
 

@@ -71,6 +71,7 @@ public sealed class PlayAgain : BaseNetwork
     {
         marker.Show(ReadyUserMenu.States.ready, readySprite, readyColor);
         var ready = readies.Values.Count(m => m.state == ReadyUserMenu.States.ready);
+        Engine.Log.Info($"Play again: {ready} of {_startUsers} ready");
         if (ready != _startUsers || !Rooms.IsMasterClient || _reloading) return;
         _reloading = true;
         LobbyController.NetReloadScene(Engine);

@@ -46,6 +46,7 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
             foreach (var member in chatLobby.generalInfo.users.Values.ToList()) CreatePlayerPanel(Record(member));
         }
         else if (LarkmoorDB.currentUser is { } me) CreatePlayerPanel(me);
+        if (playerLobbyPanels.Count == 0 && emptyPlayerPanel == null) CreateEmptyPanel();
         RefreshLeaveButton();
     }
 

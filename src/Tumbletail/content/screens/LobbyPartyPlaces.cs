@@ -15,33 +15,32 @@ namespace Tumbletail.Content.Screens;
 public static class LobbyPartyPlaces
 {
     public const string PartyTitle = "Party";
-    public const string LeaveLabel = "Leave party";
+    public const string LeaveLabel = "Leave";
     public const string InviteLabel = "+ Invite";
     public static readonly string[] Texts = [PartyTitle, LeaveLabel, InviteLabel, PartyPanelTemplates.FriendsTitle, PlayersLobbyPanel.ROOM_PREFIX];
 
-    private static readonly Vector2 PlaceSize = new(300, 96);
+    private static readonly Vector2 PlaceSize = new(284, 84);
 
     public static void Register(GameEngine engine) => engine.Renderer.Glyphs.Register(Texts);
 
     public static void Build(GameEngine engine, GameObject lobby, RectTransform root)
     {
         lobby.AddComponent<PartyRoomFollower>();
-        var panel = UiFactory.Panel(root, "Party Panel", new Vector2(660, 250));
-        panel.Place(new Vector2(1, 0), new Vector2(-30, 70), panel.SizeDelta, new Vector2(1, 0));
-        UiFactory.Label(panel, "Title", PartyTitle, UiTheme.BodySize, TextAnchor.MiddleLeft).RectTransform.Place(new Vector2(0, 1), new Vector2(30, -40), new Vector2(200, 60), new Vector2(0, 0.5f));
-        var countBadge = UiFactory.Panel(panel, "Count", new Vector2(64, 52), UiTheme.Primary, UiTheme.PanelRim);
-        countBadge.Place(new Vector2(0, 1), new Vector2(150, -40), countBadge.SizeDelta, new Vector2(0, 0.5f));
-        var count = UiFactory.Label(countBadge, "Text", "1", UiTheme.SmallSize, color: UiTheme.ButtonText);
-        var friends = UiFactory.Button(panel, "Friends", PartyPanelTemplates.FriendsTitle, UiTheme.Secondary, new Vector2(200, 64));
-        friends.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -10), friends.RectTransform.SizeDelta, new Vector2(1, 1));
+        // Bottom right, between the stars bar and the screen's edge, above the application line.
+        var panel = UiFactory.Panel(root, "Party Panel", new Vector2(620, 160));
+        panel.Place(new Vector2(1, 0), new Vector2(-20, 58), panel.SizeDelta, new Vector2(1, 0));
+        UiFactory.Label(panel, "Title", PartyTitle, UiTheme.SmallSize, TextAnchor.MiddleLeft).RectTransform.Place(new Vector2(0, 1), new Vector2(22, -30), new Vector2(100, 44), new Vector2(0, 0.5f));
+        var countBadge = UiFactory.Panel(panel, "Count", new Vector2(50, 40), UiTheme.Primary, UiTheme.PanelRim);
+        countBadge.Place(new Vector2(0, 1), new Vector2(110, -30), countBadge.SizeDelta, new Vector2(0, 0.5f));
+        var count = UiFactory.Label(countBadge, "Text", "1", UiTheme.SmallSize * 0.8f, color: UiTheme.ButtonText);
+        var friends = SmallButton(panel, "Friends", PartyPanelTemplates.FriendsTitle, UiTheme.Secondary, -14);
         friends.OnClick.AddListener(() => engine.Templates.Instantiate(PartyTemplates.FriendsPanelPath));
+        var leave = SmallButton(panel, "Leave Party", LeaveLabel, UiTheme.Danger, -210);
         var container = UiFactory.Element("Members", panel);
-        container.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(620, 110), new Vector2(0.5f, 0));
+        container.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(600, PlaceSize.Y), new Vector2(0.5f, 0));
         var row = container.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
-        var leave = UiFactory.Button(root, "Leave Party", LeaveLabel, UiTheme.Danger, new Vector2(300, 70));
-        leave.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 330), leave.RectTransform.SizeDelta, new Vector2(1, 0));
         panel.GameObject.AddComponent(new PlayersLobbyPanel
         {
             maxPlayersCount = PlayersLobbyPanel.PartyLimit / 2,
@@ -52,6 +51,14 @@ public static class LobbyPartyPlaces
         });
         // On the panel, not the badge: the badge hides itself while the player is alone, and a hidden listener hears nothing.
         panel.GameObject.AddComponent(new PlayersCountInGroupMenu { UICount = count });
+    }
+
+    private static Button SmallButton(RectTransform panel, string name, string text, Engine.Rendering.Color fill, float x)
+    {
+        var button = UiFactory.Button(panel, name, text, fill, new Vector2(186, 46));
+        button.RectTransform.Place(new Vector2(1, 1), new Vector2(x, -8), button.RectTransform.SizeDelta, new Vector2(1, 1));
+        if (button.GameObject.GetComponentInChildren<UIText>() is { } label) label.FontSize = UiTheme.SmallSize * 0.8f;
+        return button;
     }
 
     private static PlayerLobbyPanel Member(RectTransform parent)
