@@ -59,16 +59,27 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
         if (panel.UIName != null) panel.UIName.Text = user.ToString();
         panel.playersLobbyPanel = this;
         playerLobbyPanels[user.id] = panel;
-        if (emptyPlayerPanel == null && playerLobbyPanels.Count < maxPlayersCount)
+        SyncEmptySlot();
+    }
+
+    /// <summary>
+    /// One empty slot, last, exactly while fewer than <see cref="maxPlayersCount"/> members are shown. Party events
+    /// can come in any order (a status, a subscription, the leader's state), so the slot is set from what is shown
+    /// rather than from the step that came before.
+    /// </summary>
+    private void SyncEmptySlot()
+    {
+        var slots = playersContainer?.Transform.Children.Select(c => c.GameObject.GetComponent<PlayerLobbyPanel>())
+            .Where(p => p is { button: not null, IsDestroyed: false } && p.GameObject.ActiveSelf).ToList() ?? [];
+        var wanted = playerLobbyPanels.Count < maxPlayersCount;
+        foreach (var extra in slots.Skip(wanted ? 1 : 0))
         {
-            CreateEmptyPanel();
-            return;
+            // Hidden at once: the destruction waits for the end of the frame, and a second sync may come first.
+            extra!.GameObject.SetActive(false);
+            extra.GameObject.Destroy();
         }
-        if (playerLobbyPanels.Count >= maxPlayersCount)
-        {
-            DestroyEmptyPanel();
-            return;
-        }
+        emptyPlayerPanel = wanted ? slots.FirstOrDefault() : null;
+        if (wanted && emptyPlayerPanel == null) CreateEmptyPanel();
         emptyPlayerPanel?.Transform.SetAsLastSibling();
     }
 
@@ -90,7 +101,7 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
     public void RemovePlayerPanel(string userId)
     {
         if (playerLobbyPanels.Remove(userId, out var panel)) panel.GameObject.Destroy();
-        if (emptyPlayerPanel == null) CreateEmptyPanel();
+        SyncEmptySlot();
     }
 
     public void RemoveAllPlayers()
@@ -134,12 +145,6 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
     private void EnableEmptySlot()
     {
         if (emptyPlayerPanel?.button != null) emptyPlayerPanel.button.Interactable = true;
-    }
-
-    private void DestroyEmptyPanel()
-    {
-        emptyPlayerPanel?.GameObject.Destroy();
-        emptyPlayerPanel = null;
     }
 
     /// <summary>A member as shown; the player's own name is his own, not what the leader's table calls him.</summary>

@@ -68,6 +68,8 @@ public sealed class PartyPanelTests
         world.Lobby.Unsubscribe(leader.Lobby.channelName);
         await world.UntilAsync(() => panel.playerLobbyPanels.Count == 2 && world.Lobby.generalInfo.master == leader.Id, "in the leader's party");
         var partyChannel = world.Lobby.channelName;
+        world.Engine.RunFrame();
+        Assert.Equal(["#" + leader.Id + " " + leader.User.Username, world.Me.ToString()], Names(panel));
 
         panel.leaveButton!.OnClick.Invoke();
         await world.UntilAsync(() => leader.Lobby.PlayerCount == 1, "the leader alone again");

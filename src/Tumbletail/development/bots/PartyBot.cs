@@ -59,6 +59,9 @@ public sealed class PartyBot : Component
         _screen = new ScreenReader(Engine);
     }
 
+    /// <summary>A window takes the input over when it opens, after this object was made: the script takes it back.</summary>
+    protected override void Start() => Engine.Input.Source = _script;
+
     protected override void Update()
     {
         var scene = Engine.Scenes.Active.Name;
@@ -108,6 +111,8 @@ public sealed class PartyBot : Component
 
     private void Lobby()
     {
+        if (_screen.Panel("LobbySearching") != null) Shot("search");
+        if (friendId == null && ChatGame.instance?.chatLobby is { PlayerCount: >= 2 } && _inScene > 200) Shot("party");
         if (friendId == null || !Due()) return;
         var party = ChatGame.instance?.chatLobby;
         var friends = _screen.Panel("FriendsPanel");
@@ -129,10 +134,15 @@ public sealed class PartyBot : Component
         }
         if (party is { PlayerCount: >= 2 })
         {
-            if (friends != null && _screen.Button(friends, "Close") is { } close) _script.Next.Click(_screen.Centre(close));
+            if (friends != null && _screen.Button(friends, "Close") is { } close)
+            {
+                Shot("friends-in-party");
+                _script.Next.Click(_screen.Centre(close));
+            }
             else if (friends == null && !_sinceLevelButton.IsRunning && _screen.Panel("Lobby UI") is { } lobby && _screen.Button(lobby, TargetLevel) is { } card)
             {
                 Say("the party has two; starting '" + TargetLevel + "'");
+                Shot("party");
                 _sinceLevelButton.Start();
                 _script.Next.Click(_screen.Centre(card));
             }
@@ -145,6 +155,7 @@ public sealed class PartyBot : Component
         }
         if (_screen.Button(friends, "Invite") is { } invite)
         {
+            Shot("friends");
             Say("inviting #" + friendId);
             _script.Next.Click(_screen.Centre(invite));
         }
@@ -169,6 +180,7 @@ public sealed class PartyBot : Component
         if (_screen.Panel("LevelCompletedMenu") is { } done)
         {
             _route?.ReleaseAll();
+            if (_pressedAgain && _inScene > _nextActionAt - RetryFrames + 20) Shot("play-again");
             if (!_pressedAgain && Due() && _screen.Button(done, "PlayAgain") is { } again)
             {
                 _pressedAgain = true;
@@ -193,6 +205,19 @@ public sealed class PartyBot : Component
         panel.GameObject.GetComponentsInChildren(fields);
         return fields.FirstOrDefault(f => f.IsActiveAndEnabled);
     }
+
+    /// <summary>
+    /// With TUMBLETAIL_PARTY_SHOTS naming a folder, a picture of the screen once per moment (in a window only):
+    /// DIR/moment-leader.png or DIR/moment-member.png.
+    /// </summary>
+    private void Shot(string moment)
+    {
+        if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder || !_shots.Add(moment)) return;
+        Engine.Renderer.Screenshots.Request(Path.Combine(folder, moment + "-" + (friendId != null ? "leader" : "member") + ".png"));
+    }
+
+    public const string ShotsVariable = "TUMBLETAIL_PARTY_SHOTS";
+    private readonly HashSet<string> _shots = [];
 
     private void Say(string what) => Engine.Log.Info(GameBot.ReportPrefix + what);
 
