@@ -54,6 +54,12 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
 
     public void CreatePlayerPanel(LMUser user)
     {
+        // A member already shown (his own subscription reported to him, a state sent again) keeps one place.
+        if (playerLobbyPanels.Remove(user.id, out var shown))
+        {
+            shown.GameObject.SetActive(false);
+            shown.GameObject.Destroy();
+        }
         if (playerLobbyPanels.Count >= maxPlayersCount || playerPanelTemplate == null || playersContainer == null) return;
         var panel = playerPanelTemplate(playersContainer);
         if (panel.UIName != null) panel.UIName.Text = user.ToString();

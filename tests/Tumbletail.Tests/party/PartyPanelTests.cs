@@ -82,6 +82,23 @@ public sealed class PartyPanelTests
     }
 
     [Fact]
+    public async Task A_member_reported_twice_keeps_one_place()
+    {
+        await using var world = await ChatWorld.StartAsync();
+        var friend = await world.PeerAsync();
+        await world.ConnectGameAsync();
+        var (panel, _) = Corner(world);
+        var friendUser = new Larkmoor.LMUser { id = friend.Id, username = friend.Id };
+
+        panel.OnPlayerEnteredRoom(friendUser);
+        panel.OnPlayerEnteredRoom(friendUser);
+        panel.OnPlayerEnteredRoom(new Larkmoor.LMUser { id = world.Me.id, username = world.Me.username });
+        world.Engine.RunFrame();
+
+        Assert.Equal(new[] { world.Me.ToString(), "#" + friend.Id + " " + friend.Id }.Order(), Names(panel).Order());
+    }
+
+    [Fact]
     public async Task Without_chat_the_corner_shows_the_player_alone_and_the_empty_slot_cannot_invite()
     {
         await using var world = await ChatWorld.StartAsync();

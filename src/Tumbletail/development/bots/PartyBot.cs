@@ -42,6 +42,7 @@ public sealed class PartyBot : Component
     private bool _added;
     private bool _saidWho;
     private bool _pressedAgain;
+    private int _pressedAt;
     private bool _sawBoth;
     private readonly Stopwatch _sinceLevelButton = new();
     private LevelManager? _level;
@@ -180,10 +181,11 @@ public sealed class PartyBot : Component
         if (_screen.Panel("LevelCompletedMenu") is { } done)
         {
             _route?.ReleaseAll();
-            if (_pressedAgain && _inScene > _nextActionAt - RetryFrames + 20) Shot("play-again");
+            if (_pressedAgain && _inScene > _pressedAt + 10) Shot("play-again");
             if (!_pressedAgain && Due() && _screen.Button(done, "PlayAgain") is { } again)
             {
                 _pressedAgain = true;
+                _pressedAt = _inScene;
                 Say("pressing play again");
                 _script.Next.Click(_screen.Centre(again));
             }
