@@ -46,6 +46,27 @@ public sealed class PlayAgainTests
         Pump(engine, friend, () => friend.InRoom && room.CurrentRoom!.PlayerCount == 2, "the friend in the room");
     }
 
+    /// <summary>Runs <paramref name="play"/> in a level begun by the game and a friend together in one online room.</summary>
+    private static async Task PlayTogetherAsync(Action<LevelWorld, RoomService> play)
+    {
+        await using var online = await OnlinePlayer.StartAsync();
+        var friend = await FriendAsync(online);
+        try
+        {
+            using var world = new LevelWorld(TestLevels.Flat(), beforeLoad: e =>
+            {
+                SignInAsTheGame(online, e);
+                JoinBeforeTheLevel(e, friend);
+            });
+            play(world, friend);
+        }
+        finally
+        {
+            friend.Disconnect();
+            RoomServiceHost.Service = new RoomService();
+        }
+    }
+
     private static PlayAgain OpenMenu(LevelWorld world)
     {
         var menu = world.Engine.Templates.Instantiate(LevelPanelTemplates.CompletedMenu);
@@ -61,15 +82,8 @@ public sealed class PlayAgainTests
     [InlineData(false)]
     public async Task When_both_players_of_the_level_are_ready_the_room_master_reloads_it(bool friendReadyBeforeTheMenu)
     {
-        await using var online = await OnlinePlayer.StartAsync();
-        var friend = await FriendAsync(online);
-        try
+        await PlayTogetherAsync((world, friend) =>
         {
-            using var world = new LevelWorld(TestLevels.Flat(), beforeLoad: e =>
-            {
-                SignInAsTheGame(online, e);
-                JoinBeforeTheLevel(e, friend);
-            });
             var manager = world.Manager!;
             Assert.Equal(2, manager.startUsersCount);
             var ready = new Dictionary<string, object?> { [PlayAgain.READY_PROPERTY] = 1 };
@@ -97,26 +111,14 @@ public sealed class PlayAgainTests
 
             Pump(world.Engine, friend, () => friend.CurrentRoom!.GetPlayer(world.Room.LocalPlayer!.ActorNumber)!.CustomProperties.GetValueOrDefault(PlayAgain.READY_PROPERTY) is 0,
                 "the game's readiness reset with the menu gone");
-        }
-        finally
-        {
-            friend.Disconnect();
-            RoomServiceHost.Service = new RoomService();
-        }
+        });
     }
 
     [Fact]
     public async Task A_player_who_left_is_marked_gone_and_the_level_is_not_reloaded()
     {
-        await using var online = await OnlinePlayer.StartAsync();
-        var friend = await FriendAsync(online);
-        try
+        await PlayTogetherAsync((world, friend) =>
         {
-            using var world = new LevelWorld(TestLevels.Flat(), beforeLoad: e =>
-            {
-                SignInAsTheGame(online, e);
-                JoinBeforeTheLevel(e, friend);
-            });
             var manager = world.Manager!;
             friend.LeaveRoom(becomeInactive: false);
             Pump(world.Engine, friend, () => world.Room.CurrentRoom!.PlayerCount == 1, "the friend gone");
@@ -129,12 +131,7 @@ public sealed class PlayAgainTests
 
             Assert.Equal(manager, world.Manager);
             Assert.False(panel.IsDestroyed);
-        }
-        finally
-        {
-            friend.Disconnect();
-            RoomServiceHost.Service = new RoomService();
-        }
+        });
     }
 
     [Fact]
