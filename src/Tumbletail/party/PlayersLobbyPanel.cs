@@ -55,11 +55,7 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
     public void CreatePlayerPanel(LMUser user)
     {
         // A member already shown (his own subscription reported to him, a state sent again) keeps one place.
-        if (playerLobbyPanels.Remove(user.id, out var shown))
-        {
-            shown.GameObject.SetActive(false);
-            shown.GameObject.Destroy();
-        }
+        if (playerLobbyPanels.Remove(user.id, out var shown)) Discard(shown);
         if (playerLobbyPanels.Count >= maxPlayersCount || playerPanelTemplate == null || playersContainer == null) return;
         var panel = playerPanelTemplate(playersContainer);
         if (panel.UIName != null) panel.UIName.Text = user.ToString();
@@ -78,12 +74,7 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
         var slots = playersContainer?.Transform.Children.Select(c => c.GameObject.GetComponent<PlayerLobbyPanel>())
             .Where(p => p is { button: not null, IsDestroyed: false } && p.GameObject.ActiveSelf).ToList() ?? [];
         var wanted = playerLobbyPanels.Count < maxPlayersCount;
-        foreach (var extra in slots.Skip(wanted ? 1 : 0))
-        {
-            // Hidden at once: the destruction waits for the end of the frame, and a second sync may come first.
-            extra!.GameObject.SetActive(false);
-            extra.GameObject.Destroy();
-        }
+        foreach (var extra in slots.Skip(wanted ? 1 : 0)) Discard(extra!);
         emptyPlayerPanel = wanted ? slots.FirstOrDefault() : null;
         if (wanted && emptyPlayerPanel == null) CreateEmptyPanel();
         emptyPlayerPanel?.Transform.SetAsLastSibling();
@@ -106,13 +97,13 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
 
     public void RemovePlayerPanel(string userId)
     {
-        if (playerLobbyPanels.Remove(userId, out var panel)) panel.GameObject.Destroy();
+        if (playerLobbyPanels.Remove(userId, out var panel)) Discard(panel);
         SyncEmptySlot();
     }
 
     public void RemoveAllPlayers()
     {
-        foreach (var panel in playerLobbyPanels.Values) panel.GameObject.Destroy();
+        foreach (var panel in playerLobbyPanels.Values) Discard(panel);
         playerLobbyPanels.Clear();
     }
 
@@ -146,6 +137,16 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
     {
         RemovePlayerPanel(otherPlayer.id);
         RefreshLeaveButton();
+    }
+
+    /// <summary>
+    /// Hidden at once, destroyed at the end of the frame: a place rebuilt within one frame (a party state arriving)
+    /// would otherwise be drawn twice for that frame, and a second sync in the same frame would still count it.
+    /// </summary>
+    private static void Discard(PlayerLobbyPanel panel)
+    {
+        panel.GameObject.SetActive(false);
+        panel.GameObject.Destroy();
     }
 
     private void EnableEmptySlot()

@@ -99,6 +99,25 @@ public sealed class PartyPanelTests
     }
 
     [Fact]
+    public async Task A_corner_made_before_the_chat_came_up_shows_the_leader_s_party_after_an_accepted_invitation()
+    {
+        await using var world = await ChatWorld.StartAsync();
+        var leader = await world.PeerAsync();
+        var (panel, _) = Corner(world);
+        await world.ConnectGameAsync();
+        await world.BefriendAsync(leader);
+
+        leader.SendPrivate(world.Me.id, Tumbletail.Chat.ChatGame.INVITE, new Tumbletail.Chat.ChatFullNameAndMessage(leader.Nickname, leader.Lobby.channelName).ToJson());
+        await world.UntilAsync(() => world.Questions().Count == 1, "the invitation");
+        world.Questions()[0].button1!.OnClick.Invoke();
+        await world.UntilAsync(() => world.Lobby.generalInfo.master == leader.Id && leader.Lobby.PlayerCount == 2, "in the leader's party");
+        for (var i = 0; i < 30; i++) await world.UntilAsync(() => true, "a few frames");
+
+        Assert.Equal(2, Names(panel).Length);
+        Assert.DoesNotContain("empty", Names(panel));
+    }
+
+    [Fact]
     public async Task Without_chat_the_corner_shows_the_player_alone_and_the_empty_slot_cannot_invite()
     {
         await using var world = await ChatWorld.StartAsync();
