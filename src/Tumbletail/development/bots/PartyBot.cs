@@ -181,7 +181,7 @@ public sealed class PartyBot : Component
         if (_screen.Panel("LevelCompletedMenu") is { } done)
         {
             _route?.ReleaseAll();
-            if (_pressedAgain && _inScene > _pressedAt + 10) Shot("play-again");
+            if (_pressedAgain && _inScene > _pressedAt + 2) Shot("play-again");
             if (!_pressedAgain && Due() && _screen.Button(done, "PlayAgain") is { } again)
             {
                 _pressedAgain = true;
