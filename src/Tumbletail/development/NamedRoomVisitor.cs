@@ -60,5 +60,8 @@ internal abstract class NamedRoomVisitor : BaseNetwork
         Rooms.CurrentRoom is { } room && room.PlayerCount >= players &&
         room.Players.Values.All(p => p.CustomProperties.TryGetValue(property, out var v) && v is true);
 
-    private RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false };
+    private RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false, CustomRoomProperties = RoomProperties() };
+
+    /// <summary>The custom properties a new room starts with; a room that plays a level says its mode.</summary>
+    protected virtual Dictionary<string, object?>? RoomProperties() => null;
 }
