@@ -43,9 +43,13 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     private IRoomService? Room => Engine.Services.Find<IRoomService>();
 
+    /// <summary>The account the lobby was opened for, to tell an account switch from a new login to the same account.</summary>
+    private string? _userId;
+
     protected override void Awake()
     {
         instance = this;
+        _userId = LarkmoorDB.currentUser?.id;
         LarkmoorDB.OnLoginSuccess += UpdateUser;
         if (Room is { InRoom: true, IsMasterClient: true } room) room.DestroyAll();
         Engine.Services.Find<IAnalyticsService>()?.LogEvent("start_lobby");
@@ -117,6 +121,9 @@ public sealed class LobbyManager : ChatLobbyCallbacks
     /// <summary>Another account signed in: drop every connection, so the lost room service sends the game back to boot.</summary>
     public void UpdateUser()
     {
+        // The device's records are another account's now: left in place, the boot would show them (and never fetch
+        // the new account's) until the next logout.
+        if (LarkmoorDB.currentUser?.id != _userId) UserInfo.ForgetLevels();
         var room = Room;
         if (room != null)
         {

@@ -21,9 +21,9 @@ public sealed class LobbyWindowTests : GameServerRun
         using var bitmap = SKBitmap.Decode(png);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
 
-        // The first card's star row (bottom of the leftmost card) and the other cards' rows.
-        var levelOne = Gold(bitmap, new SKRectI(360, 450, 535, 545));
-        var levelTwo = Gold(bitmap, new SKRectI(553, 450, 728, 545));
+        // The star rows at the bottom of the first chapter's first two cards (five cards side by side).
+        var levelOne = Gold(bitmap, new SKRectI(170, 450, 335, 545));
+        var levelTwo = Gold(bitmap, new SKRectI(365, 450, 530, 545));
         Assert.True(levelOne > 400, $"only {levelOne} star-gold pixels on Level 1's card");
         Assert.True(levelTwo < 50, $"{levelTwo} star-gold pixels on Level 2's card, which has no stars");
         // The filled part of the stars bar, in the game's orange.

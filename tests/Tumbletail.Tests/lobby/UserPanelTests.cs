@@ -32,4 +32,25 @@ public sealed class UserPanelTests
         LarkmoorDB.RaiseChangeNickname();
         Assert.Equal(("Hoppy", "#12 Hoppy"), (panel.UINickname.Text, world.Room.NickName));
     }
+
+    [Theory]
+    [InlineData("12", true)]
+    [InlineData("99", false)]
+    public void Signing_in_with_another_account_drops_the_device_s_level_records_and_the_same_account_keeps_them(string nextUser, bool kept)
+    {
+        var records = new[] { new BunnyLevel { name = "Level 1", life_star = true, is_completed = true } };
+        using var world = new LobbyWorld(records, beforeLoad: () => LarkmoorDB.currentUser = new LMUser { id = "12", username = "Hop" });
+        PrefsStore.SetString(UserInfo.LEVELS_KEY, LarkmoorJson.Serialize(UserInfo.levels));
+
+        var loaded = new List<string>();
+        world.Engine.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
+        LarkmoorDB.currentUser = new LMUser { id = nextUser, username = "Someone" };
+        LarkmoorDB.RaiseLoginSuccess();
+        world.Engine.RunFrames(3);
+
+        Assert.Equal(kept, PrefsStore.HasKey(UserInfo.LEVELS_KEY));
+        Assert.Equal(kept ? 1 : 0, UserInfo.levels.Count);
+        // Either way the game goes back to its boot scene to start again with the account.
+        Assert.Equal("Loading", loaded.FirstOrDefault());
+    }
 }
