@@ -12,9 +12,6 @@ public sealed class PlayerLobbyPanel : Component
     /// <summary>The empty slot's button; none on a member's place.</summary>
     public Button? button;
 
-    /// <summary>The connection mark of the member, when the template has one.</summary>
-    public UIText? qualityMark;
-
     public void OpenFriends()
     {
         if (playersLobbyPanel is { friendsPanelTemplate: { } template }) Engine.Templates.Instantiate(template);
