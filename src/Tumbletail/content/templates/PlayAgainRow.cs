@@ -31,10 +31,11 @@ internal static class PlayAgainRow
         var button = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "PlayAgain", PlayAgainLabel, UiTheme.Primary, new Vector2(320, 120)),
             new Vector2(0.5f, 0), new Vector2(0, 100));
         var markers = UiFactory.Element("Ready Markers", panel);
-        markers.Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(600, MarkerSize), new Vector2(0.5f, 0.5f));
+        // Top right, beside the title: below it the stars and their captions, then the buttons, leave no free row.
+        markers.Place(new Vector2(1, 1), new Vector2(-30, -60), new Vector2(300, MarkerSize), new Vector2(1, 0.5f));
         var row = markers.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 14;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildAlignment = TextAnchor.MiddleRight;
         replay.GameObject.SetActive(!together);
         button.GameObject.SetActive(together);
         markers.GameObject.SetActive(together);
