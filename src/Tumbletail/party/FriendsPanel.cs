@@ -2,6 +2,7 @@ using Larkmoor;
 using Tumbletail.Chat;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
+using Tumbletail.Run;
 
 namespace Tumbletail.Party;
 
@@ -13,7 +14,11 @@ namespace Tumbletail.Party;
 public sealed class FriendsPanel : Component
 {
     /// <summary>The open panel.</summary>
-    public static FriendsPanel? instance;
+    public static FriendsPanel? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<FriendsPanel>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     /// <summary>Makes one row under the given parent.</summary>
     public Func<RectTransform, FriendPanel>? friendPanelTemplate;
@@ -27,7 +32,7 @@ public sealed class FriendsPanel : Component
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Name(this);
         _chat = ChatGame.instance;
         if (_chat != null) _chat.OnFriendAdded += InstantiatePanel;
     }
@@ -62,7 +67,7 @@ public sealed class FriendsPanel : Component
     protected override void OnDestroy()
     {
         if (_chat != null) _chat.OnFriendAdded -= InstantiatePanel;
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     private void MakeRows()

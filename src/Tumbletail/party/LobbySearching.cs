@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tumbletail.Chat;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
+using Tumbletail.Run;
 using Tumbletail.Network;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.Rooms;
@@ -24,10 +25,9 @@ public sealed class LobbySearching : BaseNetwork
     public const string LOADING = "Loading";
     public const string PARTY_GROUP = "pl_gp";
 
-    private static LobbySearching? _instance;
-
     /// <summary>The latest search panel; none once it is destroyed.</summary>
-    public static LobbySearching? instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static LobbySearching? instance =>
+        GameRun.CurrentOrNull?.Instance<LobbySearching>() is { IsDestroyed: false } live ? live : null;
 
     public UIText? uiPlayersCountText;
     public bool onFullCloseRoom = true;
@@ -64,7 +64,7 @@ public sealed class LobbySearching : BaseNetwork
 
     private void Setup(RoomOptions options, string scene, Action? onClose)
     {
-        _instance = this;
+        GameRun.Name(this);
         roomOptions = options;
         loadScene = scene;
         OnClose = onClose;
@@ -146,7 +146,7 @@ public sealed class LobbySearching : BaseNetwork
         if (LobbyManager.instance is { IsDestroyed: false, music: { IsDestroyed: false } music }) music.Volume = lobbyMusicVolume;
         foreach (var (canvas, active) in canvases)
             if (!canvas.IsDestroyed) canvas.SetActive(active);
-        if (_instance == this) _instance = null;
+        GameRun.Unname(this);
         OnClose?.Invoke();
     }
 

@@ -8,7 +8,6 @@ using Tumbletail.Tests.Chat;
 namespace Tumbletail.Tests.Party;
 
 /// <summary>The friends panel and the add-friend panel against the real backend and chat service.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class FriendsPanelTests
 {
     [Fact]

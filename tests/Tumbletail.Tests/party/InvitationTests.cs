@@ -5,7 +5,6 @@ using Tumbletail.Tests.Chat;
 namespace Tumbletail.Tests.Party;
 
 /// <summary>Accepting an invitation that can no longer be kept: a notice, and the player in a party of his own.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class InvitationTests
 {
     private static async Task AcceptAsync(ChatWorld world, PartyPeer inviter, string channel)

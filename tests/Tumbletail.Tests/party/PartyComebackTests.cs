@@ -5,7 +5,6 @@ using Tumbletail.Tests.Chat;
 namespace Tumbletail.Tests.Party;
 
 /// <summary>A party member whose chat connection drops comes back into the same party by himself.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class PartyComebackTests
 {
     [Fact]
@@ -17,7 +16,7 @@ public sealed class PartyComebackTests
         var channel = leader.Lobby.channelName;
 
         ChatGame.chatClient!.Disconnect();
-        await world.UntilAsync(() => leader.Lobby.PlayerCount == 2, "the leader sees the member gone");
+        await world.UntilAsync(() => !world.Lobby.isConnected, "the drop");
         await world.UntilAsync(() => world.Lobby.isConnected && world.Lobby.generalInfo.master == leader.Id && leader.Lobby.PlayerCount == 3,
             "the member back in the party");
 

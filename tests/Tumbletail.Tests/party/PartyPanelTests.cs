@@ -8,7 +8,6 @@ using Tumbletail.UI;
 namespace Tumbletail.Tests.Party;
 
 /// <summary>The lobby's party corner mirrors the party lobby: member places, the empty slot, the count and leaving.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class PartyPanelTests
 {
     private static (PlayersLobbyPanel Panel, PlayersCountInGroupMenu Count) Corner(ChatWorld world)

@@ -14,7 +14,6 @@ namespace Tumbletail.Tests.Party;
 /// room client): markers for both, readiness by property or by remote call, the reload when both are ready, and
 /// none once a player has gone.
 /// </summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class PlayAgainTests
 {
     private static async Task<RoomService> FriendAsync(OnlinePlayer online)
@@ -30,11 +29,10 @@ public sealed class PlayAgainTests
             return done();
         }, what);
 
-    /// <summary>Signed in and in an online room, with that room client as the game's one client (as in a real run).</summary>
+    /// <summary>Signed in and in an online room before the level loads.</summary>
     private static void SignInAsTheGame(OnlinePlayer online, GameEngine engine)
     {
         online.SignIn(engine, 0, enterRoom: true);
-        RoomServiceHost.Service = engine.Services.Get<IRoomService>();
     }
 
     private static void JoinBeforeTheLevel(GameEngine engine, RoomService friend)
@@ -63,7 +61,6 @@ public sealed class PlayAgainTests
         finally
         {
             friend.Disconnect();
-            RoomServiceHost.Service = new RoomService();
         }
     }
 
@@ -140,7 +137,6 @@ public sealed class PlayAgainTests
         await using var online = await OnlinePlayer.StartAsync();
         using var world = new LevelWorld(TestLevels.Flat(), beforeLoad: e => SignInAsTheGame(online, e));
         var panel = OpenMenu(world);
-        RoomServiceHost.Service = new RoomService();
 
         Assert.False(panel.playAgainButton!.Interactable);
         Assert.False(panel.playAgainButton.GameObject.ActiveSelf);

@@ -14,7 +14,6 @@ namespace Tumbletail.Tests.Party;
 /// The search on the real room service: a party kept together in one room of its mode and size, strangers of the
 /// same choice meeting it, strangers of another mode not, no room ever overfilled, and cancelling.
 /// </summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class SearchTests
 {
     private const string Level = "Search Test Level";
@@ -60,6 +59,8 @@ public sealed class SearchTests
     public async Task A_party_pressing_a_level_goes_into_one_room_of_its_mode_and_size_and_the_level_loads_when_it_is_full()
     {
         await using var world = await WorldAsync();
+        // The run set inside the helper stays there: this test's own flow makes it current again.
+        Tumbletail.Run.GameRun.For(world.Engine);
         var member = await PartyOfTwoAsync(world);
         var card = world.Engine.CreateObject("Card").AddComponent(new LobbyLevelButton { sceneName = Level });
 
@@ -85,6 +86,8 @@ public sealed class SearchTests
     public async Task A_party_of_two_meets_a_stranger_of_the_same_mode_and_size_and_never_one_of_another_mode()
     {
         await using var world = await WorldAsync();
+        // The run set inside the helper stays there: this test's own flow makes it current again.
+        Tumbletail.Run.GameRun.For(world.Engine);
         var member = await PartyOfTwoAsync(world);
         var same = await world.PeerAsync();
         var other = await world.PeerAsync();
@@ -109,6 +112,8 @@ public sealed class SearchTests
     public async Task Many_searches_racing_for_the_waiting_rooms_never_overfill_one()
     {
         await using var world = await WorldAsync();
+        // The run set inside the helper stays there: this test's own flow makes it current again.
+        Tumbletail.Run.GameRun.For(world.Engine);
         var waiting = new List<RoomService>();
         for (var i = 0; i < 3; i++)
         {
@@ -148,6 +153,8 @@ public sealed class SearchTests
     public async Task Cancelling_leaves_the_room_brings_the_lobby_back_and_runs_the_closing_action()
     {
         await using var world = await WorldAsync();
+        // The run set inside the helper stays there: this test's own flow makes it current again.
+        Tumbletail.Run.GameRun.For(world.Engine);
         await world.ConnectGameAsync();
         await world.ConnectRoomsAsync();
         var lobbyUi = UiFactory.Canvas(world.Engine, "Lobby UI");
@@ -171,6 +178,8 @@ public sealed class SearchTests
     public async Task A_member_does_no_matchmaking_and_a_member_s_level_button_says_only_the_leader_starts()
     {
         await using var world = await WorldAsync();
+        // The run set inside the helper stays there: this test's own flow makes it current again.
+        Tumbletail.Run.GameRun.For(world.Engine);
         var leader = await world.PeerAsync();
         await world.ConnectGameAsync();
         await world.ConnectRoomsAsync();

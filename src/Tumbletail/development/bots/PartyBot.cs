@@ -56,7 +56,7 @@ public sealed class PartyBot : Component
         GameObject.DontDestroyOnLoad();
         _script = new ScriptedInputSource();
         Engine.Input.Source = _script;
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.UseController(Engine, ControllerTemplates.Keyboard);
         _screen = new ScreenReader(Engine);
     }
 
