@@ -29,6 +29,7 @@ public static class GameContent
         string[] levels = [.. LevelScenes.Register(engine), .. ModeLevels.Register(engine)];
         TrainingScreen.Register(engine);
         LobbyScreen.Register(engine);
+        PartyPanelTemplates.Register(engine);
         RelayScreen.Register(engine);
         return levels;
     }

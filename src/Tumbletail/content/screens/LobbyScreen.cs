@@ -52,6 +52,7 @@ public static class LobbyScreen
         engine.Renderer.Glyphs.Register(Texts);
         engine.Renderer.Glyphs.Register(LobbyLevelMap.Texts);
         engine.Renderer.Glyphs.Register(FeaturePlaces);
+        LobbyPartyPlaces.Register(engine);
         engine.Renderer.Glyphs.Register(campaign.chapters.Select(c => c.name));
     }
 
@@ -79,6 +80,7 @@ public static class LobbyScreen
         var info = UiFactory.Label(root, "Application Info", "", UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.Ink);
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
         FeatureRow(root);
+        LobbyPartyPlaces.Build(engine, lobby, root);
         Greeting(root);
         Quit(engine, root);
         lobby.AddComponent(new LobbyManager
