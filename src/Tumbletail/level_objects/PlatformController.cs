@@ -35,6 +35,9 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     public Vector2 posB;
     public float Speed = 2f;
     public bool waitPlayer;
+
+    /// <summary>How many bunnies must stand on a waiting platform before it sets off (a ferry for two).</summary>
+    public int ridersNeeded = 1;
     public GameObject? obj;
     public float platformEdgeWaitTime = 1f;
     public float PlatformWaitAfterTouch;
@@ -54,6 +57,7 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     private readonly Dictionary<Rigidbody, int> _riders = [];
     private readonly Dictionary<Bunny, float> _pressed = [];
     private readonly List<Contact> _contacts = [];
+    private readonly HashSet<Bunny> _bunniesOnTop = [];
     private Collider? _solid;
     private Vector2 _velocity;
     private Routine? _endCheck;
@@ -182,12 +186,24 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
         if (waitstartbool) return;
         if (PlayerBodies.BodyObject(contact.Other)?.Tag != PlayerBodies.PlayerTag
             && contact.Other.GameObject.Tag != PlayerBodies.PlayerTag) return;
+        // A ferry for two waits for the second bunny's landing.
+        if (ridersNeeded > 1 && (Travelling || BunniesOnTop() < ridersNeeded)) return;
         if (PlatformWaitAfterTouch == 0)
         {
             SetOff();
             return;
         }
         StartRoutine(Shake());
+    }
+
+    /// <summary>The living bunnies with any part of them standing on the top now.</summary>
+    public int BunniesOnTop()
+    {
+        _bunniesOnTop.Clear();
+        foreach (var body in _riders.Keys)
+            if (!body.IsDestroyed && body.GameObject.GetComponentInParent<Bunny>() is { IsDestroyed: false, hp: > 0 } bunny)
+                _bunniesOnTop.Add(bunny);
+        return _bunniesOnTop.Count;
     }
 
     private IEnumerator Shake()

@@ -23,6 +23,7 @@ public sealed class LevelBotTests
         _ => [ToTheCannon],
     };
 
+    /// <summary>Every level one player can do alone; the levels for two are played by two bots in <see cref="CoopLevelTests"/>.</summary>
     [Theory]
     [InlineData("Level 1", "Level 2")]
     [InlineData("Level 2", "Level 3")]
@@ -36,9 +37,7 @@ public sealed class LevelBotTests
     [InlineData("Level 10", "Level 11")]
     [InlineData("Level 11", "Level 12")]
     [InlineData("Level 12", "Level 13")]
-    [InlineData("Level 13", "Level 14")]
     [InlineData("Level 14", "Level 15")]
-    [InlineData("Level 15", "")]
     public void A_bot_on_the_keyboard_completes_the_level_with_all_three_stars(string level, string next)
     {
         using var world = new LevelWorld(levelName: level);
