@@ -16,6 +16,9 @@ public static class UserInfo
     /// <summary>Level name to result; null until levels are first set.</summary>
     public static Dictionary<string, BunnyLevel>? levelsDict { get; private set; }
 
+    /// <summary>Raised after <see cref="levels"/> has been assigned (records read back or fetched), so screens showing stars can redraw.</summary>
+    public static event Action? OnLevelsUpdate;
+
     /// <summary>Reading lists the results; assigning merges by name (records of other levels stay).</summary>
     public static List<BunnyLevel> levels
     {
@@ -24,6 +27,7 @@ public static class UserInfo
         {
             levelsDict ??= [];
             foreach (var level in value) levelsDict[level.name] = level;
+            OnLevelsUpdate?.Invoke();
         }
     }
 
@@ -50,6 +54,7 @@ public static class UserInfo
             LarkmoorDB.OnLogout += OnLogout;
             subscribed = true;
         }
+        ReadStoredLevels();
         if (!PrefsStore.HasKey(ASSETS_KEY)) return;
         try
         {
@@ -63,11 +68,41 @@ public static class UserInfo
         }
     }
 
+    /// <summary>
+    /// Merges the records stored under "levels" into <see cref="levels"/>; false when none are stored. Without this a
+    /// restarted game would store the next completed level alone over every earlier record.
+    /// </summary>
+    public static bool ReadStoredLevels()
+    {
+        if (!PrefsStore.HasKey(LEVELS_KEY)) return false;
+        try
+        {
+            levels = LarkmoorJson.Deserialize<List<BunnyLevel>>(PrefsStore.GetString(LEVELS_KEY)) ?? [];
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // The server holds the same records: dropping a damaged copy lets the boot fetch them again.
+            LarkmoorHost.Engine.Log.Warning("The stored level records could not be read; they are fetched again.");
+            PrefsStore.DeleteKey(LEVELS_KEY);
+            return false;
+        }
+    }
+
+    /// <summary>Drops the level records on the device and in memory, so the next boot fetches those of the account now signed in.</summary>
+    public static void ForgetLevels()
+    {
+        levelsDict = null;
+        PrefsStore.DeleteKey(LEVELS_KEY);
+        OnLevelsUpdate?.Invoke();
+    }
+
     public static void SaveAssetChoice() => PrefsStore.SetString(ASSETS_KEY, LarkmoorJson.Serialize(_clothes));
 
     public static void OnLogout()
     {
         levelsDict = null;
+        OnLevelsUpdate?.Invoke();
         _clothes = [];
         PrefsStore.DeleteKey(ASSETS_KEY);
         PrefsStore.DeleteKey(LEVELS_KEY);
@@ -80,5 +115,6 @@ public static class UserInfo
         levelsDict = null;
         _clothes = [];
         subscribed = false;
+        OnLevelsUpdate = null;
     }
 }

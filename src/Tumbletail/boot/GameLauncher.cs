@@ -1,5 +1,6 @@
 using Tumbletail.Content;
 using Tumbletail.Development;
+using Tumbletail.Development.Bots;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
@@ -37,7 +38,9 @@ internal static class GameLauncher
             Console.Error.WriteLine(problem);
             return EngineHost.ExitUsage;
         }
-        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? EngineShowcaseScene.Name;
+        // The game itself starts in its boot scene; the development scenes are reached only through --scene.
+        var playsTheGame = commandLine.Level == null && commandLine.Scene == null;
+        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? LoadAuth.SCENE_NAME;
         if (!engine.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'.");
@@ -46,10 +49,15 @@ internal static class GameLauncher
         var server = ConnectServer(commandLine, engine);
         using var quitOnSignal = QuitOnSignal(engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
-        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        // Players in one room live on the wall clock; a scripted player alone keeps the fixed frame time.
+        if (endpoint != null && commandLine.Headless && !(playsTheGame && commandLine.Bot == GameBot.BotName)) RealTimePacing.Attach(engine);
+        // Every scene can tell the player something.
+        UI.UIMessagesPanel.Ensure(engine);
         // First, so that the services below find the account this device has signed in with before.
-        OnlineStart.Begin(engine, endpoint);
+        if (playsTheGame) LoadAuth.Prepare(engine);
+        else OnlineStart.Begin(engine, endpoint);
         GameServiceSetup.Attach(engine);
+        if (playsTheGame && commandLine.Bot == GameBot.BotName) engine.CreateObject(nameof(GameBot)).AddComponent<GameBot>();
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -114,8 +122,10 @@ internal static class GameLauncher
     private static string? RoomLevelProblem(EngineCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
-        if (commandLine.Bot is { } bot && !HopBot.Routines.ContainsKey(bot))
-            return $"There is no scripted player '{bot}'; there are: {string.Join(", ", HopBot.Routines.Keys)}.";
+        if (commandLine.Bot is { } bot && bot != GameBot.BotName && !HopBot.Routines.ContainsKey(bot))
+            return $"There is no scripted player '{bot}'; there are: {GameBot.BotName}, {string.Join(", ", HopBot.Routines.Keys)}.";
+        if (commandLine.Bot == GameBot.BotName)
+            return commandLine.Level == null && commandLine.Scene == null ? null : $"--bot {GameBot.BotName} plays the whole game: leave out --level and --scene.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
         return null;
     }

@@ -103,32 +103,62 @@ public sealed partial class LevelManager : Component
 
     protected override void Start()
     {
-        var offlineStart = false;
-        if (!InRoom && ChatGame.instance == null)
+        OnMyBunnyDie += _OnMyBunnyDie;
+        var ownRoom = false;
+        if (!InRoom)
         {
-            // A level started on its own (without the boot scene) still gets a room and a bunny.
-            Engine.Log.Info("Set Offline Mode");
             var room = Room ?? RoomServiceDriver.Attach(Engine, new RoomService());
             room.PlayerLeftRoom -= OnPlayerLeftRoom;
             room.PlayerLeftRoom += OnPlayerLeftRoom;
-            room.OfflineMode = true;
-            room.CreateRoom("");
-            offlineStart = true;
+            ownRoom = true;
+            // Still connecting: the room of one is made online once the service is there (or offline if it is not).
+            if (room.IsConnected && !room.OfflineMode && !room.IsConnectedAndReady)
+            {
+                StartRoutine(CreateOwnRoomWhenConnected(room));
+                return;
+            }
+            CreateOwnRoom(room);
         }
-        OnMyBunnyDie += _OnMyBunnyDie;
-        StartRoutine(CreateFirstBunny(offlineStart));
+        StartRoutine(CreateFirstBunny(ownRoom));
     }
 
-    /// <summary>The offline room may only be entered at the next dispatch of the room's events: wait for it.</summary>
-    private IEnumerator CreateFirstBunny(bool offlineStart)
+    /// <summary>
+    /// A level started outside a room (on its own, not from the lobby) makes a room of its own for the local player:
+    /// online when the room service is connected, else offline.
+    /// </summary>
+    private void CreateOwnRoom(IRoomService room)
     {
-        if (offlineStart && !InRoom) yield return Wait.Until(() => InRoom);
+        if (room.InRoom) return;
+        if (room.IsConnectedAndReady && !room.OfflineMode)
+        {
+            Engine.Log.Info("Playing alone in a room of one");
+            room.CreateRoom(OwnRoomName(), Network.SoloLevelStart.RoomFor(SceneName));
+            return;
+        }
+        Engine.Log.Info("Set Offline Mode");
+        room.OfflineMode = true;
+        room.CreateRoom("");
+    }
+
+    private IEnumerator CreateOwnRoomWhenConnected(IRoomService room)
+    {
+        yield return Wait.Until(() => room.IsConnectedAndReady || !room.IsConnected || room.InRoom);
+        CreateOwnRoom(room);
+        StartRoutine(CreateFirstBunny(true));
+    }
+
+    /// <summary>The room may only be entered at a later dispatch of the room's events, so the bunny waits for it.</summary>
+    private IEnumerator CreateFirstBunny(bool ownRoom)
+    {
+        if (ownRoom && !InRoom) yield return Wait.Until(() => InRoom);
         SceneNetworkView.Bind(this);
-        if (offlineStart && !createBunny) CreateBunny(1, false);
+        if (ownRoom && !createBunny) CreateBunny(1, false);
         if (!createBunny) yield break;
         startPositions.X += StartOffset(LocalActorNumber);
         CreateBunny(1, false);
     }
+
+    private string OwnRoomName() => RoomController.instance is { IsDestroyed: false } ? RoomController.GenerateRoomName() : "solo-" + Guid.NewGuid().ToString("N");
 
     private int LocalActorNumber => Room?.LocalPlayer?.ActorNumber ?? 1;
 
