@@ -32,7 +32,7 @@ public sealed class CoopLevelTests
         Assert.Equal(2, ferry.ridersNeeded);
         var partner = AddPartner(world, new Vector2(PartnerStartX, 1f));
         var lead = world.MyBunny;
-        var routes = new CoopRoutes(world, lead, partner);
+        var routes = new CoopRoutes(world, lead);
 
         var player = new LevelBot(world, routes.Lead(level)) { Carrot = () => carrot.Position };
         var friend = new LevelBot(world.Engine, (PartnerController)partner.controller!, () => partner, routes.Partner(level));

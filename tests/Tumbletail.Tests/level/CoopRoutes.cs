@@ -10,7 +10,7 @@ namespace Tumbletail.Tests.Level;
 /// a little behind, waits at a ferry's edge until the ferry is back for it, and for a ferry for two the player waits
 /// on its far side until the partner has come aboard.
 /// </summary>
-internal sealed class CoopRoutes(LevelWorld world, Bunny lead, Bunny partner)
+internal sealed class CoopRoutes(LevelWorld world, Bunny lead)
 {
     public W[] Lead(string level) => level switch
     {
