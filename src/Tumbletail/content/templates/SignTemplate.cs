@@ -14,10 +14,10 @@ public static class SignTemplate
 {
     public const string Path = "Level/Sign";
 
-    private static readonly Vector2 BoardSize = new(3.4f, 1.6f);
-    private static readonly Vector2 BoardAt = new(0f, 2.2f);
-    private const float TextWidth = 2.8f;
-    private const float LineHeight = 0.26f;
+    private static readonly Vector2 BoardSize = new(4.2f, 2f);
+    private static readonly Vector2 BoardAt = new(0f, 2.6f);
+    private const float TextWidth = 3.5f;
+    private const float LineHeight = 0.32f;
     private const int Order = 6;
 
     public static void Register(TemplateRegistry templates) => templates.Register(Path, Create);
@@ -26,8 +26,8 @@ public static class SignTemplate
     {
         var root = engine.CreateObject("Sign");
         var post = engine.CreateObject("Post", root.Transform);
-        post.Transform.LocalPosition = new Vector3(0f, 0.7f, 0);
-        SpriteParts.Draw(post, "sprites/level/platform.svg", Order, new Vector2(1.4f, 0.18f)).GameObject.Transform.LocalRotation = 90f;
+        post.Transform.LocalPosition = new Vector3(0f, 0.8f, 0);
+        SpriteParts.Draw(post, "sprites/level/platform.svg", Order, new Vector2(1.6f, 0.2f)).GameObject.Transform.LocalRotation = 90f;
         var board = engine.CreateObject("Board", root.Transform);
         board.Transform.LocalPosition = new Vector3(BoardAt, 0);
         SpriteParts.Draw(board, "sprites/bunny/bubble.svg", Order + 1, BoardSize);
