@@ -46,14 +46,8 @@ public sealed class CoopLevelTests
         }
         Assert.True(done, $"not completed: player at {lead.rb?.Position}, partner at {partner.rb?.Position}, ferry for two at {ferry.rb!.Position}, carrot at {carrot.Position}; "
             + $"player: {string.Join("; ", player.Trace)} | partner: {string.Join("; ", friend.Trace)}");
-        var record = Finish.instance!.CompletedMenu!.GetComponent<LevelCompletedMenu>()!.Record!;
-        Assert.True(record is { time_star: true, carrot_star: true, life_star: true, is_completed: true },
-            $"stars: time {record.time_star}, carrot {record.carrot_star}, life {record.life_star}; level time {world.Manager.stopwatchUI!.time:0.0} s");
-        Assert.Equal(0f, world.Manager.myBunnyDieCount);
-        Assert.True(player.CarryingCarrot);
-        Assert.Equal(2, world.Manager.levelCheckPoints.Count);
-        Assert.Equal(next, world.Manager.nextLevel);
-        Assert.True(Finish.instance.bunnies.SetEquals([lead, partner]), $"both bunnies did not sit in the cannon: partner at {partner.rb?.Position}, hp {partner.hp}; {string.Join("; ", friend.Trace)} | player: {string.Join("; ", player.Trace)}");
+        CompletedStoryLevel.AssertAllThreeStars(world, player, next);
+        Assert.True(Finish.instance!.bunnies.SetEquals([lead, partner]), $"both bunnies did not sit in the cannon: partner at {partner.rb?.Position}, hp {partner.hp}; {string.Join("; ", friend.Trace)} | player: {string.Join("; ", player.Trace)}");
     }
 
     [Theory]

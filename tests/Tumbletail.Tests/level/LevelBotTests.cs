@@ -48,15 +48,7 @@ public sealed class LevelBotTests
         var bunny = world.Manager!.myBunny;
         Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}; {string.Join("; ", bot.Trace)}");
 
-        var menu = Finish.instance!.CompletedMenu!.GetComponent<LevelCompletedMenu>()!;
-        var record = menu.Record!;
-        Assert.True(record is { time_star: true, carrot_star: true, life_star: true, is_completed: true },
-            $"stars: time {record.time_star}, carrot {record.carrot_star}, life {record.life_star}; level time {world.Manager.stopwatchUI!.time:0.0} s");
-        Assert.Equal(0f, world.Manager.myBunnyDieCount);
-        Assert.True(bot.CarryingCarrot);
-        Assert.Equal(2, world.Manager.levelCheckPoints.Count);
-        Assert.Equal(next, world.Manager.nextLevel);
-        Assert.Equal(next.Length > 0, menu.nextLevelButton!.Interactable);
+        CompletedStoryLevel.AssertAllThreeStars(world, bot, next);
     }
 
     [Fact]
