@@ -23,6 +23,7 @@ public static class GameContent
         AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
         SettingsPanelTemplate.Register(engine);
+        ControlsPanelTemplate.Register(engine);
         LoadingScreen.Register(engine);
         var levels = LevelScenes.Register(engine);
         TrainingScreen.Register(engine);
