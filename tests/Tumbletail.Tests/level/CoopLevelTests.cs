@@ -89,8 +89,8 @@ public sealed class CoopLevelTests
     /// <summary>A second player's bunny, as the room makes it for the partner, on the partner's own keys.</summary>
     private static Bunny AddPartner(LevelWorld world, Vector2 at)
     {
-        var keyboard = BunnyTemplates.ControllerTemplate;
-        BunnyTemplates.ControllerTemplate = PartnerController.Template;
+        var keyboard = BunnyTemplates.ControllerTemplateOf(world.Engine);
+        BunnyTemplates.UseController(world.Engine, PartnerController.Template);
         try
         {
             object?[] data = [LarkmoorJson.Serialize(UserInfo.clothes), 1f, false];
@@ -103,7 +103,7 @@ public sealed class CoopLevelTests
         }
         finally
         {
-            BunnyTemplates.ControllerTemplate = keyboard;
+            BunnyTemplates.UseController(world.Engine, keyboard);
         }
     }
 }

@@ -6,7 +6,6 @@ using Tumbletail.Network;
 namespace Tumbletail.Tests.Lobby;
 
 /// <summary>The equaliser bars in the lobby's meadow follow the lobby's own music.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class LobbyEqualizerTests
 {
     [Fact]
