@@ -66,6 +66,7 @@ public static class LobbyScreen
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.5f, OutputGroup = GameMixer.Music(engine) });
         MusicLoader.Attach(music, SoundPaths.LobbyMusic);
         audio.AddComponent(new MusicFade { music = music });
+        LobbyEqualizer.Build(engine, music);
         var sfx = audio.AddComponent<AudioSource>();
 
         var lobby = ctx.Create("Lobby");
