@@ -32,6 +32,7 @@ public static class BackendApiSetup
         });
         services.AddSingleton<EmailCodeRepository>();
         services.AddSingleton<EconomyRepository>();
+        services.AddSingleton<LedgerAudit>();
         services.AddSingleton<RefreshAssetRepository>();
         services.AddSingleton<FriendRepository>();
         services.AddSingleton<LevelRepository>();

@@ -37,5 +37,15 @@ public static class Schema
             "CREATE TABLE levels (user_id BIGINT NOT NULL REFERENCES users (id), name TEXT NOT NULL, life_star INTEGER NOT NULL, " +
                 "time_star INTEGER NOT NULL, carrot_star INTEGER NOT NULL, is_completed INTEGER NOT NULL, PRIMARY KEY (user_id, name))",
         ],
+        // 2: the ledger of every change of a balance or an owned count; what was held before it is its opening row.
+        [
+            "CREATE TABLE ledger (user_id BIGINT NOT NULL REFERENCES users (id), at BIGINT NOT NULL, kind TEXT NOT NULL, " +
+                "item TEXT NOT NULL, delta BIGINT NOT NULL, reason TEXT NOT NULL, detail TEXT NOT NULL)",
+            "CREATE INDEX ledger_by_user ON ledger (user_id, kind, item)",
+            "INSERT INTO ledger (user_id, at, kind, item, delta, reason, detail) " +
+                "SELECT user_id, 0, 'currency', currency, amount, 'opening', '' FROM balances WHERE amount <> 0",
+            "INSERT INTO ledger (user_id, at, kind, item, delta, reason, detail) " +
+                "SELECT user_id, 0, type, asset_id, count, 'opening', '' FROM assets WHERE count <> 0",
+        ],
     ];
 }

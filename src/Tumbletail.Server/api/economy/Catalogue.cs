@@ -78,5 +78,9 @@ public sealed record CatalogueLootBox(string Id, string Currency, int Price, dou
     }
 }
 
-/// <summary>A kind of timed asset: its period, and the currency it costs (negative delta) or grants (positive) when started.</summary>
-public sealed record CatalogueTimedAsset(string Id, double Minutes, string? Currency = null, int Delta = 0, int? GrantsPerDay = null);
+/// <summary>
+/// A kind of timed asset: its period, the currency it costs (negative delta) or grants (positive) when started, and
+/// the reason its ledger rows carry.
+/// </summary>
+public sealed record CatalogueTimedAsset(string Id, double Minutes, string? Currency = null, int Delta = 0, int? GrantsPerDay = null,
+    string Reason = Storage.LedgerReason.Seed);

@@ -6,7 +6,7 @@ namespace Tumbletail.Server.Api.Economy;
 /// Currencies, assets, kits and loot boxes, checked against the catalogue. Routes under games/tumbletail/:
 /// <code>
 /// GET  currency                                    → {code: balance}
-/// POST currency       currency, value              → {code: balance}   additions capped, spends not below 0
+/// POST currency       currency, value, [reason]    → {code: balance}   additions capped, spends not below 0
 /// GET  assets                                      → {type: {assetId: count}}
 /// POST buy_asset      assetId, [count], price      → {"currency", "value", "asset"}
 /// POST buy_container  container, [count], price, open=1 → [asset]
@@ -43,8 +43,10 @@ public static class EconomyEndpoints
         var caps = settings.Economy;
         var value = form.Int("value", -int.MaxValue, int.MaxValue);
         if (value > caps.AddCapPerRequest) throw ApiException.BadRequest($"at most {caps.AddCapPerRequest} may be added in one request");
+        var reason = form.OptionalText("reason", MaxIdLength) ?? (value > 0 ? LedgerReason.Reward : LedgerReason.Purchase);
+        if (!LedgerReason.FromGame.Contains(reason)) throw ApiException.BadRequest($"'{reason}' is not a reason for a change of a balance");
         var day = Storage.DailyCounters.DayOf(clock.GetUtcNow().ToUnixTimeMilliseconds());
-        var balances = await economy.TryAddCurrencyAsync(caller.UserId, currency, value, day, caps.AddCapPerDay, context.RequestAborted);
+        var balances = await economy.TryAddCurrencyAsync(caller.UserId, currency, value, day, caps.AddCapPerDay, reason, "", context.RequestAborted);
         if (balances != null) return ApiResult.Ok(balances);
         throw value > 0
             ? new ApiException(429, "daily_cap", $"at most {caps.AddCapPerDay} {currency} may be added per day")
@@ -83,7 +85,7 @@ public static class EconomyEndpoints
         var kit = catalogue.Container(containerId) ?? throw ApiException.BadRequest($"there is no container '{containerId}' for sale");
         RequireCataloguePrice(price, kit.Price, containerId);
         var items = kit.Items.Select(i => (i.Type, i.Id, i.Count * count)).ToList();
-        var granted = await economy.TryBuyContainerAsync(caller.UserId, kit.Currency, (long)kit.Price * count, items, context.RequestAborted)
+        var granted = await economy.TryBuyContainerAsync(caller.UserId, kit.Id, kit.Currency, (long)kit.Price * count, items, context.RequestAborted)
             ?? throw NotEnough(kit.Currency);
         return ApiResult.Ok(granted.Select(AssetReply.Of).ToList());
     }
