@@ -5,10 +5,13 @@ using Tumbletail.Benchmarks.Chat;
 //   `api`        the backend load benchmark (Api/ApiLoadBenchmark.cs)
 //   `chat-load`  the chat load test (it starts its own server process, `chat-load-server`)
 //   `rooms-load` the room hub load test (fan-out latency under body-state streaming from `rooms-load-stream`)
+//   `flood`      what strangers can make the server hold (it starts its own server process, `flood-server`)
 // anything else goes to BenchmarkDotNet, e.g. `--filter *Frame*`.
 if (await Tumbletail.Benchmarks.Api.ApiLoadBenchmark.TryRunAsync(args)) return;
 if (args is [ChatLoadBench.Command, ..]) await ChatLoadBench.RunAsync();
 else if (args is [ChatBenchServer.Command, ..]) await ChatBenchServer.RunAsync();
+else if (args is [Tumbletail.Benchmarks.Flood.FloodProbe.Command, ..]) await Tumbletail.Benchmarks.Flood.FloodProbe.RunAsync();
+else if (args is [Tumbletail.Benchmarks.Flood.FloodServer.Command, ..]) await Tumbletail.Benchmarks.Flood.FloodServer.RunAsync();
 else if (args is [Tumbletail.Benchmarks.Rooms.RoomLoadBench.Command, .. var roomArgs])
     await Tumbletail.Benchmarks.Rooms.RoomLoadBench.RunAsync(roomArgs is [var n, ..] ? int.Parse(n) : Tumbletail.Benchmarks.Rooms.RoomStreamLoad.DefaultRooms);
 else if (args is [Tumbletail.Benchmarks.Rooms.RoomStreamLoad.Command, var roomServer, var streamRooms, ..])

@@ -62,7 +62,8 @@ public sealed class ServerFixture : IAsyncDisposable
     public static async Task<ServerFixture> StartAsync(StoreKind store = StoreKind.Sqlite, IDictionary<string, string?>? settings = null)
     {
         var dataFolder = Directory.CreateTempSubdirectory("tumbletail-server-test-").FullName;
-        var all = new Dictionary<string, string?> { ["DataFolder"] = dataFolder };
+        // Tests make many accounts from one address; the test of that limit sets its own.
+        var all = new Dictionary<string, string?> { ["DataFolder"] = dataFolder, ["Limits:AccountBurst"] = "1000000" };
         string? schema = null;
         if (store == StoreKind.Postgres)
         {

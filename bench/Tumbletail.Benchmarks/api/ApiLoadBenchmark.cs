@@ -54,6 +54,8 @@ public static class ApiLoadBenchmark
             typeof(ApiLoadBenchmark).Assembly.Location, ServerMode, "--urls", $"http://127.0.0.1:{port}", "--DataFolder", folder,
             "--Economy:AddCapPerRequest", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--Economy:AddCapPerDay", long.MaxValue.ToString(CultureInfo.InvariantCulture),
             "--Logging:LogLevel:Default", "Warning",
+            // Every client of the load is a new account from this one address.
+            "--Limits:AccountBurst", "1000000",
         };
         if (postgres != null)
         {

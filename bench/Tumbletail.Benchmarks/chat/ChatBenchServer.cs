@@ -20,6 +20,8 @@ internal static class ChatBenchServer
             ["Chat:MessagesPerSecond"] = "100000",
             ["Chat:MessageBurst"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
+            // The load's users are all new accounts from this one address.
+            ["Limits:AccountBurst"] = "1000000",
         };
         await using (var server = await TumbletailServer.StartAsync("http://127.0.0.1:0", settings))
         {

@@ -1,12 +1,12 @@
 using System.Globalization;
-using Microsoft.AspNetCore.WebUtilities;
+using Tumbletail.Server.Api.Forms;
 using Microsoft.Extensions.Primitives;
 
 namespace Tumbletail.Server.Api;
 
 /// <summary>
 /// The form fields of a request. The game posts URL-encoded forms, and sends a PUT's form as raw bytes without a
-/// content type, so the body is read and parsed here rather than by the framework. Every accessor checks its
+/// content type, so the body is read and parsed here rather than by the framework (multipart forms are read too). Every accessor checks its
 /// field and refuses bad input with a 400 that names the field.
 /// </summary>
 public sealed class ApiForm
@@ -18,34 +18,23 @@ public sealed class ApiForm
 
     private ApiForm(Dictionary<string, StringValues> fields) => this.fields = fields;
 
+    /// <summary>
+    /// Reads at most <see cref="MaxBodyBytes"/> of the body, whatever the framing (a declared length, chunks or
+    /// multipart), so that an oversized body costs the server no more than that.
+    /// </summary>
     public static async Task<ApiForm> ReadAsync(HttpRequest request)
     {
-        if (HttpMethods.IsGet(request.Method)) return new ApiForm([]);
-        if (request.ContentLength > MaxBodyBytes) throw ApiException.BadRequest($"the form is larger than {MaxBodyBytes} bytes");
-        if (request.HasFormContentType && request.ContentType!.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase))
-        {
-            var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
-            return new ApiForm(form.ToDictionary(f => f.Key, f => f.Value));
-        }
-        var buffer = new MemoryStream();
-        var chunk = new byte[4096];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
-        {
-            buffer.Write(chunk, 0, read);
-            if (buffer.Length > MaxBodyBytes) throw ApiException.BadRequest($"the form is larger than {MaxBodyBytes} bytes");
-        }
-        string body;
-        try
-        {
-            body = new System.Text.UTF8Encoding(false, true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        }
-        catch (System.Text.DecoderFallbackException)
-        {
-            throw ApiException.BadRequest("the form is not UTF-8 text");
-        }
-        return new ApiForm(QueryHelpers.ParseNullableQuery(body) ?? []);
+        if (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)) return new ApiForm([]);
+        if (request.ContentLength > MaxBodyBytes) throw TooLarge();
+        var ct = request.HttpContext.RequestAborted;
+        var body = await BoundedBody.ReadAsync(request.Body, MaxBodyBytes, ct) ?? throw TooLarge();
+        var contentType = request.ContentType;
+        if (contentType != null && contentType.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase))
+            return new ApiForm(await FormBodyParser.ParseMultipartAsync(body.Bytes, body.Length, contentType, ct));
+        return new ApiForm(FormBodyParser.ParseUrlEncoded(body.Bytes.AsSpan(0, body.Length)));
     }
+
+    private static ApiException TooLarge() => ApiException.BadRequest($"the form is larger than {MaxBodyBytes} bytes");
 
     public bool Has(string name) => fields.ContainsKey(name);
 

@@ -2,7 +2,8 @@ namespace Tumbletail.Server.Api;
 
 /// <summary>
 /// Runs ahead of routing for every /api/ request: applies the verb the game names in "X-ORBEN-METHOD" to a PUT
-/// (the game sends a DELETE as a PUT), and turns every failure into a JSON error, never a stack trace.
+/// (the game sends a DELETE as a PUT), answers a HEAD like the GET it stands for (headers only), and turns every
+/// failure into a JSON error, never a stack trace.
 /// </summary>
 public sealed class ApiTransportStartupFilter : IStartupFilter
 {
@@ -18,6 +19,11 @@ public sealed class ApiTransportStartupFilter : IStartupFilter
                 return;
             }
             ApplyMethodHeader(context.Request);
+            if (HttpMethods.IsHead(context.Request.Method))
+            {
+                context.Request.Method = HttpMethods.Get;
+                context.Response.Body = Stream.Null;
+            }
             await RunGuardedAsync(context, nextMiddleware);
         });
         next(app);
@@ -42,12 +48,12 @@ public sealed class ApiTransportStartupFilter : IStartupFilter
         catch (ApiException e)
         {
             refusal = e;
-            log.LogInformation("{Method} {Path}: {Status} {Error}: {Message}", context.Request.Method, context.Request.Path, e.Status, e.Error, e.Message);
+            log.LogDebug("{Method} {Path}: {Status} {Error}: {Message}", context.Request.Method, context.Request.Path, e.Status, e.Error, e.Message);
         }
         catch (BadHttpRequestException e)
         {
             refusal = ApiException.BadRequest(e.Message);
-            log.LogInformation("{Method} {Path}: 400 malformed request: {Message}", context.Request.Method, context.Request.Path, e.Message);
+            log.LogDebug("{Method} {Path}: 400 malformed request: {Message}", context.Request.Method, context.Request.Path, e.Message);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {

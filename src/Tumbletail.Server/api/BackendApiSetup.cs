@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tumbletail.Server.Api.Accounts;
 using Tumbletail.Server.Api.Economy;
 using Tumbletail.Server.Auth;
+using Tumbletail.Server.Limits;
 using Tumbletail.Server.Storage;
 
 namespace Tumbletail.Server.Api;
@@ -29,7 +30,10 @@ public static class BackendApiSetup
         services.AddSingleton(sp => new AccountRepository(sp.GetRequiredService<BackendDatabase>(), sp.GetRequiredService<TimeProvider>())
         {
             Currencies = sp.GetRequiredService<Catalogue>().Currencies,
+            TokenLifetime = TimeSpan.FromDays(Math.Max(settings.Tokens.LifetimeDays, 1.0 / 24)),
         });
+        services.AddSingleton<ClientLimits>();
+        services.AddSingleton<LoginSecretSweeper>();
         services.AddSingleton<EmailCodeRepository>();
         services.AddSingleton<EconomyRepository>();
         services.AddSingleton<LedgerAudit>();
@@ -48,6 +52,7 @@ public static class BackendApiSetup
         services.AddHostedService<BackendStartup>();
         // After the start-up above, so the schema is there before the first sweep.
         services.AddHostedService(sp => sp.GetRequiredService<DailyCounterSweeper>());
+        services.AddHostedService(sp => sp.GetRequiredService<LoginSecretSweeper>());
         services.AddTransient<IStartupFilter, ApiTransportStartupFilter>();
     }
 

@@ -18,6 +18,8 @@ public sealed class BackendSettings
     public SmtpSettings Smtp { get; set; } = new();
     public AccountSettings Accounts { get; set; } = new();
     public EconomySettings Economy { get; set; } = new();
+    public TokenSettings Tokens { get; set; } = new();
+    public LimitSettings Limits { get; set; } = new();
 }
 
 /// <summary>Mail delivery of login codes. Without a host the codes go to the log and the outbox file.</summary>
@@ -40,8 +42,46 @@ public sealed class AccountSettings
     public int EmailCodeLifetimeMinutes { get; set; } = 10;
     public int EmailCodeAttempts { get; set; } = 5;
 
-    /// <summary>How many codes one address may be sent per hour.</summary>
-    public int EmailCodesPerHour { get; set; } = 5;
+    /// <summary>How many codes one address may be sent per hour, whoever asks (a bound on the mail a stranger can cause).</summary>
+    public int EmailCodesPerHour { get; set; } = 30;
+
+    /// <summary>How many codes one client may have sent to one address per hour.</summary>
+    public int EmailCodesPerAddressPerClientPerHour { get; set; } = 5;
+
+    /// <summary>How many codes one client may have sent per hour, over all addresses.</summary>
+    public int EmailCodesPerClientPerHour { get; set; } = 10;
+
+    /// <summary>How many codes the server sends per hour in all.</summary>
+    public int EmailCodesOverallPerHour { get; set; } = 600;
+}
+
+public sealed class TokenSettings
+{
+    /// <summary>A token unused for this long is dead; every use renews it.</summary>
+    public double LifetimeDays { get; set; } = 90;
+
+    /// <summary>How often dead tokens are deleted, in minutes.</summary>
+    public int SweepMinutes { get; set; } = 360;
+}
+
+/// <summary>What one client address (or one user) may ask for per hour. A burst is the most that can be taken at once.</summary>
+public sealed class LimitSettings
+{
+    public double AccountsPerAddressPerHour { get; set; } = 60;
+    public int AccountBurst { get; set; } = 20;
+
+    /// <summary>Friend requests per user (each answers with a nickname, so they are a directory look-up too).</summary>
+    public double FriendRequestsPerHour { get; set; } = 60;
+    public int FriendRequestBurst { get; set; } = 20;
+
+    public double AnalyticsUploadsPerAddressPerHour { get; set; } = 600;
+    public int AnalyticsUploadBurst { get; set; } = 60;
+
+    /// <summary>Bytes of analytics one address may have stored per hour.</summary>
+    public double AnalyticsBytesPerAddressPerHour { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Bytes of analytics stored per UTC day in all; further uploads that day are refused.</summary>
+    public long AnalyticsBytesPerDay { get; set; } = 256L * 1024 * 1024;
 }
 
 public sealed class EconomySettings

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumbletail.Server.Limits;
 using Tumbletail.Server.Storage;
 
 namespace Tumbletail.Server.Api;
@@ -25,9 +26,12 @@ public static class FriendEndpoints
         return ApiResult.Ok(list.Select(UserReply.Of).ToList());
     }
 
-    private static async Task<IResult> AddFriend(HttpContext context, FriendRepository friends, AccountRepository accounts)
+    private static async Task<IResult> AddFriend(HttpContext context, FriendRepository friends, AccountRepository accounts, ClientLimits limits)
     {
         var caller = await ApiCaller.RequireAsync(context);
+        // Every answer names a user, so without a limit this command would be a directory of all players.
+        if (!limits.FriendRequests.TryTake(caller.UserId.ToString(CultureInfo.InvariantCulture)))
+            throw new ApiException(429, "too_many_requests", "too many friend requests; try again later");
         var form = await ApiForm.ReadAsync(context.Request);
         var idText = form.Text("id", 32).TrimStart('#');
         var friend = long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id)

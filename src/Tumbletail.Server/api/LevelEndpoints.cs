@@ -1,3 +1,4 @@
+using Tumbletail.Server.Api.Economy;
 using Tumbletail.Server.Storage;
 
 namespace Tumbletail.Server.Api;
@@ -25,12 +26,15 @@ public static class LevelEndpoints
         return ApiResult.Ok((await levels.ListAsync(caller.UserId, context.RequestAborted)).Select(LevelReply.Of).ToList());
     }
 
-    private static async Task<IResult> PostLevel(HttpContext context, LevelRepository levels)
+    private static async Task<IResult> PostLevel(HttpContext context, LevelRepository levels, Catalogue catalogue)
     {
         var caller = await ApiCaller.RequireAsync(context);
         var form = await ApiForm.ReadAsync(context.Request);
-        var merged = await levels.MergeAsync(caller.UserId, form.Text("name", MaxLevelNameLength),
-            form.Flag("life_star"), form.Flag("time_star"), form.Flag("carrot_star"), context.RequestAborted);
+        var name = form.Text("name", MaxLevelNameLength);
+        bool life = form.Flag("life_star"), time = form.Flag("time_star"), carrot = form.Flag("carrot_star");
+        // Only the game's own levels are kept, so a player's list stays as short as the game.
+        if (!catalogue.IsLevel(name)) throw ApiException.BadRequest($"there is no level '{name}'");
+        var merged = await levels.MergeAsync(caller.UserId, name, life, time, carrot, context.RequestAborted);
         return ApiResult.Ok(LevelReply.Of(merged));
     }
 }

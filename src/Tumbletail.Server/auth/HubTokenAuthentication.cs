@@ -25,6 +25,9 @@ public static class HubTokenAuthentication
         if (user == null)
         {
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            context.Response.Headers.WWWAuthenticate = token == null
+                ? "Bearer realm=\"tumbletail\""
+                : "Bearer realm=\"tumbletail\", error=\"invalid_token\"";
             return;
         }
         context.Items[UserItemKey] = user;

@@ -4,8 +4,8 @@ namespace Tumbletail.Server.Auth;
 
 /// <summary>
 /// Remembers recently checked tokens for a short while, so that a burst of commands costs one token lookup
-/// instead of one per command. Tokens are never revoked, so only a rename can make an entry stale; the rename
-/// forgets the user's entries here, and other server instances catch up within <see cref="Lifetime"/>.
+/// instead of one per command. A rename or a revoked token makes an entry stale: both are forgotten here at once,
+/// and other server instances catch up within <see cref="Lifetime"/>.
 /// </summary>
 public sealed class TokenCache(TimeProvider clock)
 {
@@ -21,6 +21,11 @@ public sealed class TokenCache(TimeProvider clock)
     {
         if (entries.Count >= MaxEntries) entries.Clear();
         entries[tokenHash] = (user, clock.GetUtcNow() + Lifetime);
+    }
+
+    public void ForgetTokens(IEnumerable<string> tokenHashes)
+    {
+        foreach (var hash in tokenHashes) entries.TryRemove(hash, out _);
     }
 
     public void Forget(long userId)

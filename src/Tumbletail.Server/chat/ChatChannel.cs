@@ -4,15 +4,17 @@ namespace Tumbletail.Server.Chat;
 
 /// <summary>
 /// One channel: who is in it and its last messages. Everything is guarded by <see cref="Gate"/>; once the last
-/// member has left, the channel is <see cref="Closed"/> and a new one takes its name.
+/// member has left, the channel is <see cref="Closed"/> and a new one takes its name. The history keeps at most
+/// <c>historyCapacity</c> messages and <c>maxHistoryBytes</c>, within what <c>budget</c> still has; the oldest go first.
 /// </summary>
-internal sealed class ChatChannel(string name, bool publishSubscribers, int historyCapacity)
+internal sealed class ChatChannel(string name, bool publishSubscribers, int historyCapacity, long maxHistoryBytes, ChatHistoryBudget budget)
 {
     private readonly Dictionary<string, int> connectionsPerMember = new(StringComparer.Ordinal);
     private readonly ChatMessage[] history = new ChatMessage[Math.Max(historyCapacity, 0)];
     private int historyStart;
     private int historyCount;
     private long lastMessageId;
+    private long historyBytes;
 
     public string Name { get; } = name;
     public string Group { get; } = ChatGroups.Channel(name);
@@ -44,15 +46,43 @@ internal sealed class ChatChannel(string name, bool publishSubscribers, int hist
 
     public string[] MemberIds() => [.. connectionsPerMember.Keys];
 
+    public bool Has(string userId) => connectionsPerMember.ContainsKey(userId);
+
+    public long HistoryBytes => historyBytes;
+
     public ChatMessage Append(string sender, string text)
     {
         var message = new ChatMessage(++lastMessageId, sender, text);
-        if (history.Length == 0) return message;
-        var slot = (historyStart + historyCount) % history.Length;
-        history[slot] = message;
-        if (historyCount < history.Length) historyCount++;
-        else historyStart = (historyStart + 1) % history.Length;
+        var cost = ChatHistoryBudget.CostOf(message);
+        if (history.Length == 0 || cost > maxHistoryBytes) return message;
+        if (historyCount == history.Length) DropOldest();
+        while (historyCount > 0 && historyBytes + cost > maxHistoryBytes) DropOldest();
+        while (!budget.TryReserve(cost))
+        {
+            // The server's whole budget is spent: this channel makes room from its own history, or keeps nothing.
+            if (historyCount == 0) return message;
+            DropOldest();
+        }
+        history[(historyStart + historyCount) % history.Length] = message;
+        historyCount++;
+        historyBytes += cost;
         return message;
+    }
+
+    /// <summary>Gives the history's memory back; called when the channel closes.</summary>
+    public void ReleaseHistory()
+    {
+        while (historyCount > 0) DropOldest();
+    }
+
+    private void DropOldest()
+    {
+        var cost = ChatHistoryBudget.CostOf(history[historyStart]);
+        history[historyStart] = null!;
+        historyStart = (historyStart + 1) % history.Length;
+        historyCount--;
+        historyBytes -= cost;
+        budget.Release(cost);
     }
 
     /// <summary>The last <paramref name="count"/> kept messages newer than <paramref name="afterId"/>, oldest first.</summary>

@@ -13,13 +13,29 @@ internal sealed class ChatChannels(IHubContext<ChatHub> hub, ChatLimits limits)
 {
     private readonly ConcurrentDictionary<string, ChatChannel> channels = new(StringComparer.Ordinal);
 
+    public ChatHistoryBudget HistoryBudget { get; } = new(limits.MaxHistoryBytesTotal);
+
+    /// <summary>Whether <paramref name="userId"/> is in one of <paramref name="channelNames"/> (a party member of the caller).</summary>
+    public bool AnyHas(IEnumerable<string> channelNames, string userId)
+    {
+        foreach (var name in channelNames)
+        {
+            if (!channels.TryGetValue(name, out var channel)) continue;
+            lock (channel.Gate)
+            {
+                if (!channel.Closed && channel.Has(userId)) return true;
+            }
+        }
+        return false;
+    }
+
     public void Join(ChatConnection connection, SubscribeRequest request, int historyCount, bool alreadyMember)
     {
         var userId = connection.User.IdText;
         var caller = hub.Clients.Client(connection.ConnectionId);
         while (true)
         {
-            var channel = channels.GetOrAdd(request.Channel, name => new ChatChannel(name, request.PublishSubscribers, limits.MaxHistoryLength));
+            var channel = channels.GetOrAdd(request.Channel, name => new ChatChannel(name, request.PublishSubscribers, limits.MaxHistoryLength, limits.MaxHistoryBytesPerChannel, HistoryBudget));
             lock (channel.Gate)
             {
                 if (channel.Closed) continue;
@@ -50,6 +66,7 @@ internal sealed class ChatChannels(IHubContext<ChatHub> hub, ChatLimits limits)
             if (channel.MemberCount == 0)
             {
                 channel.Closed = true;
+                channel.ReleaseHistory();
                 channels.TryRemove(KeyValuePair.Create(channelName, channel));
             }
             else if (lastOfUser && channel.PublishSubscribers)

@@ -8,7 +8,7 @@ namespace Tumbletail.Server.Chat;
 /// The /chat hub. Its connections arrive authenticated by <see cref="HubTokenAuthentication"/>; the user of
 /// every call is the connection's, never an argument.
 /// </summary>
-internal sealed class ChatHub(ChatService chat) : Hub
+internal sealed class ChatHub(ChatService chat, IChatRelations relations) : Hub
 {
     private static readonly object ConnectionKey = new();
 
@@ -46,7 +46,14 @@ internal sealed class ChatHub(ChatService chat) : Hub
     public ChatErrorCode SetStatus(StatusRequest? request) => With(c => chat.SetStatus(c, request));
 
     [HubMethodName(ChatHubMethods.AddFriends)]
-    public ChatErrorCode AddFriends(string[]? userIds) => With(c => chat.AddFriends(c, userIds));
+    public async Task<ChatErrorCode> AddFriends(string[]? userIds)
+    {
+        if (!Context.Items.TryGetValue(ConnectionKey, out var value) || value is not ChatConnection connection) return ChatErrorCode.NotConnected;
+        var friends = userIds is { Length: > 0 } ? await relations.MutualFriendsAsync(connection.User.Id, Context.ConnectionAborted) : EmptyIds;
+        return chat.AddFriends(connection, userIds, friends);
+    }
+
+    private static readonly IReadOnlySet<long> EmptyIds = new HashSet<long>();
 
     [HubMethodName(ChatHubMethods.RemoveFriends)]
     public ChatErrorCode RemoveFriends(string[]? userIds) => With(c => chat.RemoveFriends(c, userIds));

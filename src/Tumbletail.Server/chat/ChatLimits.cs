@@ -16,6 +16,15 @@ public sealed class ChatLimits
     /// <summary>Messages a channel keeps for the history delivered on subscribing.</summary>
     public int MaxHistoryLength { get; set; } = 100;
 
+    /// <summary>Bytes of history one channel keeps (texts count two bytes a character); older messages make room.</summary>
+    public long MaxHistoryBytesPerChannel { get; set; } = 64 * 1024;
+
+    /// <summary>Bytes all channel histories keep together; freed as channels empty.</summary>
+    public long MaxHistoryBytesTotal { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>How long a private message lets its target see the sender's status (an invitation or a friendship answer).</summary>
+    public double ContactMinutes { get; set; } = 24 * 60;
+
     /// <summary>Users one connection may follow.</summary>
     public int MaxFriends { get; set; } = 1000;
 

@@ -71,6 +71,14 @@ internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits)
         }
     }
 
+    /// <summary>Tells a follower who may not see the user that the user is offline, and stops any updates to him.</summary>
+    public void ReportHidden(string followerConnectionId, string userIdText)
+    {
+        FanOut.Forget(hub.Groups.RemoveFromGroupAsync(followerConnectionId, ChatGroups.Followers(userIdText)));
+        FanOut.Forget(hub.Clients.Client(followerConnectionId).SendAsync(ChatClientMethods.StatusUpdate,
+            new StatusUpdate(userIdText, ChatUserStatus.Offline, false, null)));
+    }
+
     public void Unfollow(string followerConnectionId, long userId, string userIdText)
     {
         lock (Stripe(userId))

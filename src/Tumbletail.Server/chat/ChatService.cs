@@ -9,7 +9,7 @@ namespace Tumbletail.Server.Chat;
 /// The chat's operations for one calling connection. Each call counts against the user's rate, is checked
 /// whole before anything changes, and answers with an error code instead of throwing.
 /// </summary>
-internal sealed class ChatService(ChatPresence presence, ChatChannels channels, IHubContext<ChatHub> hub, IOptions<ChatLimits> options)
+internal sealed class ChatService(ChatPresence presence, ChatChannels channels, ChatContacts contacts, IHubContext<ChatHub> hub, IOptions<ChatLimits> options)
 {
     private readonly ChatLimits limits = options.Value;
     private readonly ChatInputRules rules = new(options.Value);
@@ -90,6 +90,7 @@ internal sealed class ChatService(ChatPresence presence, ChatChannels channels, 
 
         var sender = connection.User.IdText;
         var to = ChatInputRules.UserIdText(targetId);
+        contacts.Wrote(connection.User.Id, targetId);
         var message = new PrivateChatMessage(PrivateChatMessage.PrivateChannelName(sender, to), sender, to, text!);
         // The sender's own connections get a copy too, so every window of the user sees the conversation.
         IReadOnlyList<string> groups = to == sender ? [ChatGroups.User(sender)] : [ChatGroups.User(to), ChatGroups.User(sender)];
@@ -108,17 +109,26 @@ internal sealed class ChatService(ChatPresence presence, ChatChannels channels, 
         return ChatErrorCode.Ok;
     }
 
-    public ChatErrorCode AddFriends(ChatConnection connection, string[]? userIds) => WithUserIds(connection, userIds, ids =>
+    /// <summary>
+    /// Follows the given users. Only those who may be seen (<see cref="MaySee"/>) report their status; anyone else
+    /// reads as offline, so following cannot tell a stranger whether someone is online.
+    /// </summary>
+    public ChatErrorCode AddFriends(ChatConnection connection, string[]? userIds, IReadOnlySet<long> mutualFriends) => WithUserIds(connection, userIds, ids =>
     {
         var added = ids.Count(id => !connection.Followed.Contains(id.Id));
         if (connection.Followed.Count + added > limits.MaxFriends) return ChatErrorCode.TooManyFriends;
         foreach (var (id, text) in ids)
         {
             connection.Followed.Add(id);
-            presence.Follow(connection.ConnectionId, id, text);
+            if (MaySee(connection, id, text, mutualFriends)) presence.Follow(connection.ConnectionId, id, text);
+            else presence.ReportHidden(connection.ConnectionId, text);
         }
         return ChatErrorCode.Ok;
     });
+
+    /// <summary>Statuses go to mutual friends, to members of a channel the caller is in (a party), and to whom the user wrote lately.</summary>
+    private bool MaySee(ChatConnection connection, long id, string text, IReadOnlySet<long> mutualFriends) =>
+        id == connection.User.Id || mutualFriends.Contains(id) || contacts.HeardFrom(connection.User.Id, id) || channels.AnyHas(connection.Channels, text);
 
     public ChatErrorCode RemoveFriends(ChatConnection connection, string[]? userIds) => WithUserIds(connection, userIds, ids =>
     {

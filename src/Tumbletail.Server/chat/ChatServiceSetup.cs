@@ -1,5 +1,6 @@
 using Tumbletail.Server.Auth;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol;
 
@@ -18,6 +19,8 @@ public static class ChatServiceSetup
         builder.Services.AddSingleton(sp => sp.GetRequiredService<IOptions<ChatLimits>>().Value);
         builder.Services.AddSingleton<ChatPresence>();
         builder.Services.AddSingleton<ChatChannels>();
+        builder.Services.AddSingleton<ChatContacts>();
+        builder.Services.TryAddSingleton<IChatRelations, BackendChatRelations>();
         builder.Services.AddSingleton<ChatService>();
         builder.Services.AddOptions<HubOptions<ChatHub>>().Configure<IOptions<ChatLimits>>((hub, limits) =>
         {

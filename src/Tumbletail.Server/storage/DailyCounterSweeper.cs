@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Tumbletail.Server.Storage;
@@ -10,36 +9,16 @@ namespace Tumbletail.Server.Storage;
 /// <see cref="Api.EconomySettings.CounterSweepMinutes"/>.
 /// </summary>
 public sealed class DailyCounterSweeper(BackendDatabase database, TimeProvider clock, Api.BackendSettings settings, ILogger<DailyCounterSweeper> log)
-    : BackgroundService
+    : PeriodicSweeper(clock, log)
 {
-    /// <summary>Deletes the rows older than yesterday (UTC); returns how many went.</summary>
-    public async Task<int> SweepOnceAsync(CancellationToken ct = default)
-    {
-        var today = DailyCounters.DayOf(clock.GetUtcNow().ToUnixTimeMilliseconds());
-        return await database.WriteAsync(s => s.ExecuteAsync("DELETE FROM daily_counters WHERE day < @d", ("d", today - 1)), ct);
-    }
+    protected override TimeSpan Period => TimeSpan.FromMinutes(Math.Max(1, settings.Economy.CounterSweepMinutes));
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override string What => "daily counters of past days";
+
+    /// <summary>Deletes the rows older than yesterday (UTC); returns how many went.</summary>
+    public override async Task<int> SweepOnceAsync(CancellationToken ct = default)
     {
-        var period = TimeSpan.FromMinutes(Math.Max(1, settings.Economy.CounterSweepMinutes));
-        while (!stoppingToken.IsCancellationRequested)
-        {
-            try
-            {
-                var deleted = await SweepOnceAsync(stoppingToken);
-                if (deleted > 0) log.LogInformation("Deleted {Count} daily counters of past days", deleted);
-            }
-            catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (Exception e)
-            {
-                // A busy or briefly unreachable database is tried again next time; the counters only take room meanwhile.
-                log.LogWarning(e, "Sweeping old daily counters failed; trying again in {Period}", period);
-            }
-            try { await Task.Delay(period, clock, stoppingToken); }
-            catch (OperationCanceledException) { return; }
-        }
+        var today = DailyCounters.DayOf(Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return await database.WriteAsync(s => s.ExecuteAsync("DELETE FROM daily_counters WHERE day < @d", ("d", today - 1)), ct);
     }
 }

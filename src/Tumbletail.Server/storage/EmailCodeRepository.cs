@@ -38,4 +38,9 @@ public sealed class EmailCodeRepository(BackendDatabase database)
             return await s.ExecuteAsync("UPDATE email_codes SET expires_at = 0 WHERE email = @e AND code_hash = @h AND expires_at > @now",
                 ("e", email), ("h", codeHash), ("now", nowMs)) == 1;
         }, ct);
+
+    /// <summary>Deletes the codes that are over and whose sending window has passed: nothing reads them any more.</summary>
+    public Task<int> DeleteSpentAsync(long nowMs, CancellationToken ct = default) =>
+        database.WriteAsync(s => s.ExecuteAsync("DELETE FROM email_codes WHERE expires_at <= @now AND window_start <= @floor",
+            ("now", nowMs), ("floor", nowMs - HourMs)), ct);
 }

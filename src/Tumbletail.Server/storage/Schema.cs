@@ -37,7 +37,15 @@ public static class Schema
             "CREATE TABLE levels (user_id BIGINT NOT NULL REFERENCES users (id), name TEXT NOT NULL, life_star INTEGER NOT NULL, " +
                 "time_star INTEGER NOT NULL, carrot_star INTEGER NOT NULL, is_completed INTEGER NOT NULL, PRIMARY KEY (user_id, name))",
         ],
-        // 2: the ledger of every change of a balance or an owned count; what was held before it is its opening row.
+        // 2: tokens live while they are used and belong to the device that logged in, which holds one at a time.
+        [
+            "ALTER TABLE tokens ADD COLUMN used_at BIGINT NOT NULL DEFAULT 0",
+            "UPDATE tokens SET used_at = created_at",
+            "ALTER TABLE tokens ADD COLUMN device_hash TEXT",
+            "CREATE INDEX tokens_by_device ON tokens (device_hash)",
+            "CREATE INDEX tokens_by_use ON tokens (used_at)",
+        ],
+        // 3: the ledger of every change of a balance or an owned count; what was held before it is its opening row.
         [
             "CREATE TABLE ledger (user_id BIGINT NOT NULL REFERENCES users (id), at BIGINT NOT NULL, kind TEXT NOT NULL, " +
                 "item TEXT NOT NULL, delta BIGINT NOT NULL, reason TEXT NOT NULL, detail TEXT NOT NULL)",

@@ -111,8 +111,16 @@ public sealed partial class ChatGame : Component
     /// <summary>Sets the player's own status (0 offline, 2 online, 6 playing); nothing without a connection.</summary>
     public static void SetOnlineStatus(int status) => chatClient?.SetOnlineStatus(status);
 
-    /// <summary>A new party channel: "c" followed by a new room name.</summary>
-    public static string NewChannelName() => "c" + RoomController.GenerateRoomName();
+    /// <summary>
+    /// A new party channel: "c", the player's id and 26 random capital letters and digits. Whoever knows the name can
+    /// read the party, so the letters come from the system's secure generator (about 134 bits), not the engine's
+    /// seeded one: the name is learnt only from an invitation.
+    /// </summary>
+    public static string NewChannelName() =>
+        "c" + (LarkmoorDB.currentUser?.id ?? "-1") + System.Security.Cryptography.RandomNumberGenerator.GetString(ChannelNameAlphabet, ChannelNameLetters);
+
+    private const int ChannelNameLetters = 26;
+    private const string ChannelNameAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
 
     private void Open()
     {

@@ -19,10 +19,11 @@ public sealed class AccountTests
         Assert.Equal(first.Id, again.Id);
         Assert.NotEqual(first.Token, again.Token);
         Assert.NotEqual(first.Id, other.Id);
-        // Both tokens of the account stay valid.
+        // A device holds one live token: the new login revoked the one before.
         var api = new ApiClient(fixture);
-        (await api.GetAsync(ApiClient.Game + "currency", first.Token)).AssertOk();
+        (await api.GetAsync(ApiClient.Game + "currency", first.Token)).AssertRefused(401);
         (await api.GetAsync(ApiClient.Game + "currency", again.Token)).AssertOk();
+        (await api.GetAsync(ApiClient.Game + "currency", other.Token)).AssertOk();
     }
 
     [Fact]
@@ -69,6 +70,8 @@ public sealed class AccountTests
         { "  Bob Smith  ", "Bob Smith" },
         { "兔子小白", "兔子小白" },
         { "Zoë", "Zoë" },
+        { "Zoe\u0308", "Zoë" },                 // decomposed: stored composed, so it cannot pose as the composed name
+        { "\u1100\u1161\u11A8\u1100\u1161", "\uAC01\uAC00" },
         { "B", null },
         { new string('a', 25), null },
         { "#17 Bob", null },

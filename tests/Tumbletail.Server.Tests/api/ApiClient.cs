@@ -1,7 +1,7 @@
 namespace Tumbletail.Server.Tests.Api;
 
 /// <summary>Sends commands the way the game's transport does: form posts, the token bare in "Authorization".</summary>
-public sealed class ApiClient(ServerFixture fixture)
+public sealed class ApiClient(ServerFixture fixture, HttpClient? http = null)
 {
     public const string Game = "games/tumbletail/";
 
@@ -22,7 +22,7 @@ public sealed class ApiClient(ServerFixture fixture)
 
     public async Task<ApiReply> SendAsync(HttpRequestMessage request)
     {
-        using var reply = await fixture.Http.SendAsync(request);
+        using var reply = await (http ?? fixture.Http).SendAsync(request);
         var realStatus = reply.Headers.TryGetValues("REAL_STATUS", out var values) ? values.Single() : null;
         return new ApiReply(reply.StatusCode, realStatus, await reply.Content.ReadAsStringAsync());
     }

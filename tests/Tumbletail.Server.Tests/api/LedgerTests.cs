@@ -31,7 +31,7 @@ public sealed class LedgerTests
         (await api.PostAsync(Game + "refresh_asset", user.Token, ("assetId", "carrot_seed"), ("name", "bed_1"))).AssertOk();
 
         // Refusals of every kind: nothing changes, so nothing is written.
-        (await api.PostAsync(Game + "buy_asset", user.Token, ("assetId", "hat_crown"), ("price", "500"))).AssertRefused(409, "not_enough");
+        (await api.PostAsync(Game + "buy_asset", user.Token, ("assetId", "disable_ads"), ("price", "5000"))).AssertRefused(409, "not_enough");
         (await api.PostAsync(Game + "currency", user.Token, ("currency", "cn"), ("value", "-100000"))).AssertRefused(409, "not_enough");
         (await api.PostAsync(Game + "refresh_asset", user.Token, ("assetId", "carrot_seed"), ("name", "bed_2"))).AssertRefused(409, "not_enough");
         (await api.PostAsync(Game + "currency", user.Token, ("currency", "cn"), ("value", "5"), ("reason", "gift"))).AssertRefused(400);

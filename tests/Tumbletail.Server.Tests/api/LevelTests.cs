@@ -39,4 +39,26 @@ public sealed class LevelTests
         (await PostAsync(api, alice, "Level 5", 1, 1, 1)).AssertOk();
         Assert.Empty((await api.GetAsync(ApiClient.Game + "levels", bob.Token)).AssertOk().Json!.AsArray());
     }
+
+    [Theory]
+    [InlineData("levels", "Level 0")]
+    [InlineData("levels", "Level 100")]
+    [InlineData("levels", "Level 01")]
+    [InlineData("levels", "level 1")]
+    [InlineData("levels", "Made up")]
+    [InlineData("refresh_asset", "Made up")]
+    [InlineData("refresh_asset", "bed_1")]
+    public async Task Only_the_games_level_names_are_kept(string command, string name)
+    {
+        await using var fixture = await ServerFixture.StartAsync();
+        var api = new ApiClient(fixture);
+        var user = await fixture.CreateUserAsync();
+        var reply = command == "levels"
+            ? await PostAsync(api, user, name, 1, 0, 0)
+            : await api.PostAsync(ApiClient.Game + "refresh_asset", user.Token, ("assetId", "level_seed"), ("name", name));
+
+        reply.AssertRefused(400, "bad_request");
+        Assert.Empty((await api.GetAsync(ApiClient.Game + "levels", user.Token)).AssertOk().Json!.AsArray());
+        Assert.Empty((await api.GetAsync(ApiClient.Game + "get_refresh_assets", user.Token)).AssertOk().Json!.AsArray());
+    }
 }

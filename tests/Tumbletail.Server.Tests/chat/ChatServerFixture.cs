@@ -30,6 +30,17 @@ public sealed class ChatServerFixture : IAsyncDisposable
 
     public Task<TestUser> NewUserAsync() => Backend.CreateUserAsync();
 
+    /// <summary>Makes the users mutual friends through the backend, as two players accepting each other do.</summary>
+    public async Task BefriendAsync(TestUser user, params TestUser[] friends)
+    {
+        var api = new Api.ApiClient(Backend);
+        foreach (var friend in friends)
+        {
+            (await api.PostAsync("add_friend", user.Token, ("id", friend.Id.ToString()))).AssertOk();
+            (await api.PostAsync("add_friend", friend.Token, ("id", user.Id.ToString()))).AssertOk();
+        }
+    }
+
     /// <summary>An id no account has, for a user who is never connected.</summary>
     public string UnusedUserId() => Interlocked.Increment(ref unusedUserId).ToString();
 

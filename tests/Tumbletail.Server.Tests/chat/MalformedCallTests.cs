@@ -71,6 +71,7 @@ public sealed class MalformedCallTests : ChatServerTest
     {
         var friend = await chat.ConnectAsync();
         var follower = await chat.ConnectAsync();
+        await chat.BefriendAsync(friend.User, follower.User);
         var hub = await chat.RawAsync(follower.User);
 
         Assert.Equal(ChatErrorCode.InvalidUserId, await ChatServerFixture.Call(hub, ChatHubMethods.AddFriends, (object)new[] { friend.Id, "bad" }));

@@ -15,8 +15,10 @@ public sealed class StatusTests : ChatServerTest
         var playing = await chat.ConnectAsync();
         playing.Chat.SetOnlineStatus(ChatUserStatus.Playing, "Level 3");
         await playing.DrainAsync();
-        var offline = (await chat.NewUserAsync()).Id.ToString();
+        var offlineUser = await chat.NewUserAsync();
+        var offline = offlineUser.Id.ToString();
         var follower = await chat.ConnectAsync();
+        await chat.BefriendAsync(follower.User, online.User, playing.User, offlineUser);
 
         follower.Chat.AddFriends([online.Id, playing.Id, offline]);
 
@@ -32,7 +34,8 @@ public sealed class StatusTests : ChatServerTest
         var friend = await chat.ConnectAsync();
         var follower1 = await chat.ConnectAsync();
         var follower2 = await chat.ConnectAsync();
-        var stranger = await chat.ConnectAsync();
+        var latecomer = await chat.ConnectAsync();
+        await chat.BefriendAsync(friend.User, follower1.User, follower2.User, latecomer.User);
         follower1.Chat.AddFriends([friend.Id]);
         follower2.Chat.AddFriends([friend.Id]);
         await NextUpdateAsync(follower1, friend.Id, 0);
@@ -42,9 +45,9 @@ public sealed class StatusTests : ChatServerTest
 
         Assert.Equal((friend.Id, ChatUserStatus.Playing, true, "in a level"), await NextUpdateAsync(follower1, friend.Id, 1));
         Assert.Equal((friend.Id, ChatUserStatus.Playing, true, "in a level"), await NextUpdateAsync(follower2, friend.Id, 1));
-        // A stranger who adds the friend only now gets the current status first, so no earlier change reached him.
-        stranger.Chat.AddFriends([friend.Id]);
-        Assert.Equal((friend.Id, ChatUserStatus.Playing, true, "in a level"), await NextUpdateAsync(stranger, friend.Id, 0));
+        // A friend who adds the friend only now gets the current status first, so no earlier change reached him.
+        latecomer.Chat.AddFriends([friend.Id]);
+        Assert.Equal((friend.Id, ChatUserStatus.Playing, true, "in a level"), await NextUpdateAsync(latecomer, friend.Id, 0));
     }
 
     [Fact]
@@ -52,6 +55,7 @@ public sealed class StatusTests : ChatServerTest
     {
         var friend = await chat.ConnectAsync();
         var follower = await chat.ConnectAsync();
+        await chat.BefriendAsync(friend.User, follower.User);
         friend.Chat.SetOnlineStatus(ChatUserStatus.Online, "hi");
         await friend.DrainAsync();
         follower.Chat.AddFriends([friend.Id]);
@@ -73,6 +77,7 @@ public sealed class StatusTests : ChatServerTest
     {
         var friend = await chat.ConnectAsync();
         var follower = await chat.ConnectAsync();
+        await chat.BefriendAsync(friend.User, follower.User);
         follower.Chat.AddFriends([friend.Id]);
         await NextUpdateAsync(follower, friend.Id, 0);
 
@@ -95,6 +100,7 @@ public sealed class StatusTests : ChatServerTest
         var friend = await chat.NewUserAsync();
         var friendId = friend.Id.ToString();
         var follower = await chat.ConnectAsync();
+        await chat.BefriendAsync(friend, follower.User);
         follower.Chat.AddFriends([friendId]);
         Assert.Equal(ChatUserStatus.Offline, (await NextUpdateAsync(follower, friendId, 0)).Status);
 
@@ -114,6 +120,7 @@ public sealed class StatusTests : ChatServerTest
         var friend = await chat.ConnectAsync();
         var other = await chat.ConnectAsync();
         var follower = await chat.ConnectAsync();
+        await chat.BefriendAsync(follower.User, friend.User, other.User);
         follower.Chat.AddFriends([friend.Id, other.Id]);
         await follower.WaitUntilAsync(() => follower.Listener.StatusUpdates.Count == 2, "reports");
 
@@ -125,5 +132,47 @@ public sealed class StatusTests : ChatServerTest
 
         await NextUpdateAsync(follower, other.Id, 1);
         Assert.Single(follower.Listener.StatusUpdates, u => u.User == friend.Id);
+    }
+
+    [Fact]
+    public async Task A_stranger_sees_everyone_offline_and_gets_no_changes()
+    {
+        var player = await chat.ConnectAsync();
+        player.Chat.SetOnlineStatus(ChatUserStatus.Playing, "secret plans");
+        await player.DrainAsync();
+        var stranger = await chat.ConnectAsync();
+        var asked = await chat.ConnectAsync();
+        await chat.BefriendAsync(player.User, asked.User);
+
+        stranger.Chat.AddFriends([player.Id]);
+        asked.Chat.AddFriends([player.Id]);
+        Assert.Equal((player.Id, ChatUserStatus.Offline, false, null), await NextUpdateAsync(stranger, player.Id, 0));
+        await NextUpdateAsync(asked, player.Id, 0);
+
+        player.Chat.SetOnlineStatus(ChatUserStatus.Online, "more plans");
+        await NextUpdateAsync(asked, player.Id, 1);
+        await stranger.DrainAsync();
+        Assert.Single(stranger.Listener.StatusUpdates, u => u.User == player.Id);
+    }
+
+    [Fact]
+    public async Task Party_members_and_whoever_a_player_wrote_to_see_the_players_status()
+    {
+        var player = await chat.ConnectAsync();
+        var member = await chat.ConnectAsync();
+        var invited = await chat.ConnectAsync();
+        player.Chat.SetOnlineStatus(ChatUserStatus.Playing);
+        foreach (var c in new[] { player, member })
+        {
+            c.Chat.Subscribe("c-party", 1, 0, publishSubscribers: true);
+            await c.WaitUntilAsync(() => c.Listener.Subscriptions.Contains(("c-party", true)), "in the party");
+        }
+        player.Chat.SendPrivateMessage(invited.Id, "invc-party");
+        await invited.WaitUntilAsync(() => invited.Listener.PrivateMessages.Count > 0, "the invitation");
+
+        member.Chat.AddFriends([player.Id]);
+        invited.Chat.AddFriends([player.Id]);
+        Assert.Equal(ChatUserStatus.Playing, (await NextUpdateAsync(member, player.Id, 0)).Status);
+        Assert.Equal(ChatUserStatus.Playing, (await NextUpdateAsync(invited, player.Id, 0)).Status);
     }
 }

@@ -29,8 +29,8 @@ public sealed class SchemaMigratorTests
         await using (var first = await TumbletailServer.StartAsync(settings: settings))
             user = await ServerFixture.CreateAnonymousUserAsync(first, "device-a");
         await using var second = await TumbletailServer.StartAsync(settings: settings);
-        Assert.Equal(user.Id, (await ServerFixture.CreateAnonymousUserAsync(second, "device-a")).Id);
         Assert.NotNull(await second.Services.GetRequiredService<Auth.IUserTokenValidator>().ValidateAsync(user.Token));
+        Assert.Equal(user.Id, (await ServerFixture.CreateAnonymousUserAsync(second, "device-a")).Id);
     }
 
     [Fact]

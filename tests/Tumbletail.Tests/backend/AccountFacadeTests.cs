@@ -103,7 +103,7 @@ public sealed class AccountFacadeTests
     }
 
     [Fact]
-    public async Task An_email_login_with_the_mailed_code_switches_the_account()
+    public async Task An_email_login_with_the_mailed_code_ties_a_new_address_to_the_devices_account()
     {
         await using var fixture = await LarkmoorFixture.StartAsync();
         fixture.Login();
@@ -114,8 +114,9 @@ public sealed class AccountFacadeTests
 
         var (type, _) = fixture.Await(r => LarkmoorDB.EmailLogin("mail@example.org", code, r, addAuthToken: false));
 
+        // The device's anonymous account keeps its progress under the address; the token is a new one.
         Assert.Equal(ResponseType.Success, type);
-        Assert.NotEqual(anonymous, LarkmoorDB.currentUser!.id);
+        Assert.Equal(anonymous, LarkmoorDB.currentUser!.id);
     }
 
     [Fact]

@@ -119,6 +119,7 @@ public sealed class ChatConnectionTests
     private static async Task<PartyPeer> FollowedOnlineAsync(ChatWorld world)
     {
         var friend = await world.PeerAsync();
+        await world.BefriendAsync(friend);
         await world.ConnectGameAsync();
         friend.Client.AddFriends([world.Me.id]);
         await world.UntilAsync(() => friend.Statuses.GetValueOrDefault(world.Me.id) == ChatGame.STATUS_ONLINE, "the player online");

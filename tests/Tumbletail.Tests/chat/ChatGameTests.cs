@@ -93,6 +93,7 @@ public sealed class ChatGameTests
     {
         await using var world = await ChatWorld.StartAsync();
         var friend = await world.PeerAsync();
+        await world.BefriendAsync(friend);
         var absent = await world.NewUserAsync();
         LarkmoorDB.friends =
         [

@@ -75,6 +75,13 @@ internal sealed class ChatWorld : IAsyncDisposable
         return new ChatTestUser((string)user["id"]!, (string)user["username"]!, (string)json["token"]!);
     }
 
+    /// <summary>Makes the peer and the game's player mutual friends on the backend, so each may see the other's status.</summary>
+    public async Task BefriendAsync(PartyPeer peer)
+    {
+        await PostAsync("add_friend", LarkmoorDB.authenticationToken, ("id", peer.Id));
+        await PostAsync("add_friend", peer.User.Token, ("id", Me.id));
+    }
+
     /// <summary>A backend command posted the way any client posts it.</summary>
     public async Task<JsonObject> PostAsync(string command, string? token, params (string Name, string Value)[] form)
     {

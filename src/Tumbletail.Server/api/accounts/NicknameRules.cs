@@ -13,10 +13,13 @@ public static class NicknameRules
     public const int MinLength = 2;
     public const int MaxLength = 24;
 
+    // string.Normalize is a no-op under invariant globalization, which this process runs with.
+    private static readonly ICU4N.Text.Normalizer2 Nfc = ICU4N.Text.Normalizer2.NFCInstance;
+
     /// <summary>The cleaned nickname (trimmed, normalised to NFC), or null with <paramref name="reason"/> when refused.</summary>
     public static string? Validate(string? input, out string reason)
     {
-        var name = (input ?? "").Trim().Normalize(NormalizationForm.FormC);
+        var name = Nfc.Normalize((input ?? "").Trim());
         var length = new StringInfo(name).LengthInTextElements;
         reason = "";
         if (length < MinLength || length > MaxLength) reason = $"a nickname has {MinLength} to {MaxLength} characters";

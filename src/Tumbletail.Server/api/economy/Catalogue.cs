@@ -14,6 +14,14 @@ public sealed class Catalogue
     public List<CatalogueLootBox> LootBoxes { get; init; } = [];
     public List<CatalogueTimedAsset> TimedAssets { get; init; } = [];
 
+    /// <summary>
+    /// How many story levels the game's maps hold: "Level 1" to "Level N". With <see cref="Levels"/> (the other level
+    /// scenes), these are the only names under which level results and level timed assets are kept.
+    /// </summary>
+    public int StoryLevels { get; init; }
+
+    public List<string> Levels { get; init; } = [];
+
     /// <summary>The catalogue's default currency for single items ("cn", coins).</summary>
     public string ItemCurrency { get; init; } = "cn";
 
@@ -21,6 +29,18 @@ public sealed class Catalogue
     public CatalogueContainer? Container(string id) => Containers.FirstOrDefault(c => c.Id == id);
     public CatalogueLootBox? LootBox(string id) => LootBoxes.FirstOrDefault(b => b.Id == id);
     public CatalogueTimedAsset? TimedAsset(string id) => TimedAssets.FirstOrDefault(t => t.Id == id);
+    public bool IsLevel(string name) => Levels.Contains(name, StringComparer.Ordinal) || IsStoryLevel(name);
+
+    private bool IsStoryLevel(string name) =>
+        name.StartsWith(StoryLevelPrefix, StringComparison.Ordinal) && name.Length <= StoryLevelPrefix.Length + 4
+        && int.TryParse(name.AsSpan(StoryLevelPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+        && number >= 1 && number <= StoryLevels && name == StoryLevelPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private const string StoryLevelPrefix = "Level ";
+
+    /// <summary>Whether a timed asset of this kind may carry this name: one of its own names, or a level's when it is per level.</summary>
+    public bool IsTimedAssetName(CatalogueTimedAsset kind, string name) =>
+        (kind.PerLevel && IsLevel(name)) || (kind.Names?.Contains(name, StringComparer.Ordinal) ?? false);
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "catalogue.json");
 
@@ -51,7 +71,10 @@ public sealed class Catalogue
             Require(Currencies.Contains(box.Currency) && box.Prizes.Count > 0 && box.Prizes.All(p => p.Weight > 0 && Currencies.Contains(p.Currency)),
                 $"loot box {box.Id} needs a currency and prizes of known currencies with positive weights");
         foreach (var timed in TimedAssets)
+        {
             Require(timed.Minutes >= 0 && (timed.Currency == null || Currencies.Contains(timed.Currency)), $"timed asset {timed.Id} has a bad period or currency");
+            Require(timed.PerLevel || timed.Names is { Count: > 0 }, $"timed asset {timed.Id} needs names or perLevel");
+        }
     }
 }
 
@@ -79,8 +102,9 @@ public sealed record CatalogueLootBox(string Id, string Currency, int Price, dou
 }
 
 /// <summary>
-/// A kind of timed asset: its period, the currency it costs (negative delta) or grants (positive) when started, and
-/// the reason its ledger rows carry.
+/// A kind of timed asset: its period, the currency it costs (negative delta) or grants (positive) when started, the
+/// names its records may have (<see cref="Names"/>, or a level's name when <see cref="PerLevel"/>), and the reason
+/// its ledger rows carry.
 /// </summary>
 public sealed record CatalogueTimedAsset(string Id, double Minutes, string? Currency = null, int Delta = 0, int? GrantsPerDay = null,
-    string Reason = Storage.LedgerReason.Seed);
+    List<string>? Names = null, bool PerLevel = false, string Reason = Storage.LedgerReason.Seed);

@@ -34,7 +34,7 @@ public static class RefreshAssetEndpoints
         var form = await ApiForm.ReadAsync(context.Request);
         var assetId = form.Text("assetId", EconomyEndpoints.MaxIdLength);
         var name = form.Text("name", LevelEndpoints.MaxLevelNameLength);
-        var kind = catalogue.TimedAsset(assetId) ?? throw ApiException.BadRequest($"there is no timed asset '{assetId}'");
+        var kind = KnownKind(catalogue, assetId, name);
         var outcome = await refreshAssets.RefreshAsync(caller.UserId, kind.Id, name, clock.GetUtcNow().ToUnixTimeMilliseconds(), kind.Minutes,
             kind.Currency, kind.Delta, kind.GrantsPerDay, kind.Reason, context.RequestAborted);
         return outcome.Status switch
@@ -54,5 +54,13 @@ public static class RefreshAssetEndpoints
         await refreshAssets.RemoveAsync(caller.UserId, form.Text("assetId", EconomyEndpoints.MaxIdLength),
             form.Text("name", LevelEndpoints.MaxLevelNameLength), context.RequestAborted);
         return ApiResult.Empty();
+    }
+
+    /// <summary>Only the catalogue's kinds under their own names are kept, so a player's records stay as few as the game has.</summary>
+    private static CatalogueTimedAsset KnownKind(Catalogue catalogue, string assetId, string name)
+    {
+        var kind = catalogue.TimedAsset(assetId) ?? throw ApiException.BadRequest($"there is no timed asset '{assetId}'");
+        if (!catalogue.IsTimedAssetName(kind, name)) throw ApiException.BadRequest($"the timed asset '{assetId}' has no record named '{name}'");
+        return kind;
     }
 }
