@@ -41,15 +41,26 @@ public sealed class EconomyRepository(BackendDatabase database)
             return (balance.Value, await GrantAsync(s, userId, type, assetId, count, LedgerReason.Purchase, assetId));
         }, ct);
 
-    /// <summary>Buys and opens kits: the price is taken (as prepaid) and every item granted; null when it is not enough.</summary>
-    public Task<List<OwnedAsset>?> TryBuyContainerAsync(long userId, string containerId, string currency, long totalPrice,
+    /// <summary>
+    /// Buys and opens kits: the price is taken (as prepaid) and every item granted. Refused when the balance is too
+    /// low, or when the player already owns any of the kit's items (a kit is bought once, never for part of it).
+    /// </summary>
+    public Task<KitPurchase> TryBuyContainerAsync(long userId, string containerId, string currency, long totalPrice,
         IReadOnlyList<(string Type, string AssetId, int Count)> items, CancellationToken ct = default) =>
         database.InTransactionAsync(async s =>
         {
-            if (await Balances.TryChargePrepaidAsync(s, userId, currency, totalPrice, LedgerReason.Kit, containerId) == null) return null;
+            if (await Balances.TryChargePrepaidAsync(s, userId, currency, totalPrice, LedgerReason.Kit, containerId) == null)
+                return KitPurchase.Refused(KitPurchaseStatus.NotEnough);
+            foreach (var item in items)
+                if (await s.ScalarAsync("SELECT count FROM assets WHERE user_id = @u AND type = @t AND asset_id = @a",
+                        ("u", userId), ("t", item.Type), ("a", item.AssetId)) != null)
+                {
+                    s.Rollback();
+                    return KitPurchase.Refused(KitPurchaseStatus.AlreadyOwned);
+                }
             var granted = new List<OwnedAsset>();
             foreach (var item in items) granted.Add(await GrantAsync(s, userId, item.Type, item.AssetId, item.Count, LedgerReason.Kit, containerId));
-            return granted;
+            return new KitPurchase(KitPurchaseStatus.Bought, granted);
         }, ct);
 
     /// <summary>

@@ -132,7 +132,11 @@ public static class LarkmoorDB
 
     public static void GetCurrencies(ResponseCallback? OnReady) => _currencies!.GetCurrencies(OnReady);
 
-    public static void AddCurrency(string currency, int value, ResponseCallback? OnReady = null) => _currencies!.AddCurrency(currency, value, OnReady);
+    public static void AddCurrency(string currency, int value, ResponseCallback? OnReady = null) => _currencies!.AddCurrency(currency, value, null, OnReady);
+
+    /// <summary>As above, naming why the balance changes (the server's ledger keeps it: "reward", "task", "respawn" …).</summary>
+    public static void AddCurrency(string currency, int value, string reason, ResponseCallback? OnReady) =>
+        _currencies!.AddCurrency(currency, value, reason, OnReady);
 
     public static void GetAssetsRequest(ResponseCallback? OnReady) => assetRequest.GetAssetsRequest(OnReady);
 

@@ -104,6 +104,8 @@ public static class UserInfo
     /// <summary>Forgets this run's state, as at process start (hosts that run the game more than once, such as tests).</summary>
     internal static void ResetForNewRun()
     {
+        Tumbletail.Economy.EconomyCall.ResetForNewRun();
+        Tumbletail.Economy.Shop.ShopPrices.ResetForNewRun();
         levelsDict = null;
         _clothes = [];
         subscribed = false;

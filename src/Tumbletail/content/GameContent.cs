@@ -21,6 +21,9 @@ public static class GameContent
         UiTemplates.Register(engine.Templates);
         BunnyTemplates.Register(engine);
         SettingsPanelTemplate.Register(engine);
+        Templates.Shop.ShopPanelTemplate.Register(engine);
+        Templates.Shop.PurchasePanelTemplate.Register(engine);
+        Templates.Shop.ShowKitTemplate.Register(engine);
         LoadingScreen.Register(engine);
         var levels = LevelScenes.Register(engine);
         TrainingScreen.Register(engine);

@@ -8,8 +8,9 @@ namespace Tumbletail.Server.Api.Economy;
 /// GET  currency                                    → {code: balance}
 /// POST currency       currency, value, [reason]    → {code: balance}   additions capped, spends not below 0
 /// GET  assets                                      → {type: {assetId: count}}
+/// GET  catalogue                                   → {"items", "containers", "lootBoxes"}   what is for sale now
 /// POST buy_asset      assetId, [count], price      → {"currency", "value", "asset"}
-/// POST buy_container  container, [count], price, open=1 → [asset]
+/// POST buy_container  container, [count], price, open=1 → [asset]   refused when an item of it is owned
 /// POST open_loot_box  lootBox                      → [asset]   free once per period, else for its price
 /// </code>
 /// </summary>
@@ -23,6 +24,7 @@ public static class EconomyEndpoints
         game.MapGet("currency", GetCurrencies);
         game.MapPost("currency", AddCurrency);
         game.MapGet("assets", GetAssets);
+        game.MapGet("catalogue", GetCatalogue);
         game.MapPost("buy_asset", BuyAsset);
         game.MapPost("buy_container", BuyContainer);
         game.MapPost("open_loot_box", OpenLootBox);
@@ -59,6 +61,18 @@ public static class EconomyEndpoints
         return ApiResult.Ok(await economy.AssetsAsync(caller.UserId, context.RequestAborted));
     }
 
+    // Prices live here: the shop shows these, so a price changed on the server is the price the player sees.
+    private static async Task<IResult> GetCatalogue(HttpContext context, Catalogue catalogue)
+    {
+        await ApiCaller.RequireAsync(context);
+        return ApiResult.Ok(new CatalogueReply(
+            catalogue.Items.Select(i => new CatalogueItemReply(i.Type, i.Id, catalogue.ItemCurrency, i.Price)).ToList(),
+            catalogue.Containers.Select(c => new CatalogueKitReply(c.Id, c.Currency, c.Price,
+                c.Items.Select(i => new CatalogueKitItemReply(i.Type, i.Id)).ToList())).ToList(),
+            catalogue.LootBoxes.Select(b => new CatalogueBoxReply(b.Id, b.Currency, b.Price, b.FreeEveryMinutes,
+                b.Prizes.Select(p => new CataloguePrizeReply(p.Currency, p.Amount)).ToList())).ToList()));
+    }
+
     private static async Task<IResult> BuyAsset(HttpContext context, EconomyRepository economy, Catalogue catalogue)
     {
         var caller = await ApiCaller.RequireAsync(context);
@@ -85,9 +99,13 @@ public static class EconomyEndpoints
         var kit = catalogue.Container(containerId) ?? throw ApiException.BadRequest($"there is no container '{containerId}' for sale");
         RequireCataloguePrice(price, kit.Price, containerId);
         var items = kit.Items.Select(i => (i.Type, i.Id, i.Count * count)).ToList();
-        var granted = await economy.TryBuyContainerAsync(caller.UserId, kit.Id, kit.Currency, (long)kit.Price * count, items, context.RequestAborted)
-            ?? throw NotEnough(kit.Currency);
-        return ApiResult.Ok(granted.Select(AssetReply.Of).ToList());
+        var purchase = await economy.TryBuyContainerAsync(caller.UserId, kit.Id, kit.Currency, (long)kit.Price * count, items, context.RequestAborted);
+        return purchase.Status switch
+        {
+            KitPurchaseStatus.Bought => ApiResult.Ok(purchase.Granted.Select(AssetReply.Of).ToList()),
+            KitPurchaseStatus.AlreadyOwned => throw ApiException.Conflict("already_owned", $"an item of '{containerId}' is owned already"),
+            _ => throw NotEnough(kit.Currency),
+        };
     }
 
     private static async Task<IResult> OpenLootBox(HttpContext context, EconomyRepository economy, Catalogue catalogue, TimeProvider clock)

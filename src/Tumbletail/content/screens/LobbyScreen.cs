@@ -67,6 +67,7 @@ public static class LobbyScreen
         var info = UiFactory.Label(root, "Application Info", "", UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.Ink);
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
         FeatureRow(root);
+        LobbyEconomyPlaces.Open(engine, root);
         Greeting(root);
         Quit(engine, root);
         lobby.AddComponent(new LobbyManager
