@@ -145,14 +145,15 @@ public static class LarkmoorDB
     public static void BuyAsset(string assetId, int price, ResponseCallback? OnReady) => BuyAsset(assetId, price, 1, OnReady);
 
     /// <summary>Buys a container and opens it at once; keeping containers closed is not offered, so open false only warns.</summary>
-    public static void BuyContainer(string container, int price, int count, bool open, Action<ResponseType, List<AssetSerialize>?>? OnReady)
+    public static void BuyContainer(string container, int price, int count, bool open, Action<ResponseType, List<AssetSerialize>?>? OnReady,
+        ResponseCallback? onReply = null)
     {
         if (!open)
         {
             LarkmoorHost.Engine.Log.Warning("Collecting containers is currently unavailable");
             return;
         }
-        containerRequest.BuyAndOpenContainer(container, price, count, assetRequest, OnReady);
+        containerRequest.BuyAndOpenContainer(container, price, count, assetRequest, OnReady, onReply);
     }
 
     /// <summary>Opens a loot box; the granted assets are merged like a container's and handed to <paramref name="OnReady"/>.</summary>

@@ -17,6 +17,9 @@ public static class EconomyCall
 
     public static bool IsBusy { get; private set; }
 
+    /// <summary>Raised when owned items read again from the server have arrived, so screens can redraw what is owned.</summary>
+    public static event Action? OnOwnedUpdate;
+
     /// <summary>Starts a request unless one is running; false (and nothing shown) when one is.</summary>
     public static bool TryBegin()
     {
@@ -42,7 +45,10 @@ public static class EconomyCall
     {
         if (!LarkmoorDB.IsInit() || !LarkmoorDB.IsAuth()) return;
         LarkmoorDB.GetCurrencies(null);
-        LarkmoorDB.GetAssetsRequest(null);
+        LarkmoorDB.GetAssetsRequest((type, _) =>
+        {
+            if (type == ResponseType.Success) OnOwnedUpdate?.Invoke();
+        });
         Shop.ShopPrices.Fetch();
     }
 
@@ -50,5 +56,6 @@ public static class EconomyCall
     {
         IsBusy = false;
         waiting = null;
+        OnOwnedUpdate = null;
     }
 }

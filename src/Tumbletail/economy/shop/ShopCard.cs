@@ -39,11 +39,13 @@ public sealed class ShopCard : Component
         if (Wardrobe.Owns(type, itemId)) UnlockAsset();
         ShowState();
         ShopPrices.OnUpdate += OnPrices;
+        EconomyCall.OnOwnedUpdate += OnOwned;
     }
 
     protected override void OnDestroy()
     {
         ShopPrices.OnUpdate -= OnPrices;
+        EconomyCall.OnOwnedUpdate -= OnOwned;
         if (shopCards.TryGetValue(itemId, out var card) && card == this) shopCards.Remove(itemId);
     }
 
@@ -117,6 +119,12 @@ public sealed class ShopCard : Component
         UnlockAsset();
         LarkmoorDB.RaiseUpdateCurrencies();
         LobbyController.SendEvent(Engine, "buy_" + type + "_" + itemId);
+    }
+
+    // Bought on another device: the card opens once the server says so. A lock never comes back while the card exists.
+    private void OnOwned()
+    {
+        if (!IsDestroyed && isLock && Wardrobe.Owns(type, itemId)) UnlockAsset();
     }
 
     private void OnPrices()

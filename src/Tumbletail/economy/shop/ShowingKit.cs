@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
@@ -32,9 +33,14 @@ public sealed class ShowingKit : Component
         RefreshStatus();
         if (bunny != null) CardArt.Build(Engine, bunny, clothes.Select(c => (c.clothesType, c.id)), 2.6f);
         LarkmoorDB.OnUpdateCurrencies += RefreshStatus;
+        EconomyCall.OnOwnedUpdate += RefreshStatus;
     }
 
-    protected override void OnDestroy() => LarkmoorDB.OnUpdateCurrencies -= RefreshStatus;
+    protected override void OnDestroy()
+    {
+        LarkmoorDB.OnUpdateCurrencies -= RefreshStatus;
+        EconomyCall.OnOwnedUpdate -= RefreshStatus;
+    }
 
     public bool IsAcquired => clothes != null && clothes.Any(c => Wardrobe.Owns(c.clothesType, c.id));
 
@@ -51,11 +57,12 @@ public sealed class ShowingKit : Component
     public void Buy()
     {
         if (clothes == null || IsAcquired || !CanAfford || !EconomyCall.TryBegin()) return;
+        JsonNode? answer = null;
         LarkmoorDB.BuyContainer(containerId, price, 1, true, (reply, _) =>
         {
-            EconomyCall.End(reply, null);
+            EconomyCall.End(reply, answer);
             if (reply == ResponseType.Success && !IsDestroyed) OnBought();
-        });
+        }, (_, value) => answer = value);
     }
 
     public void OnBought()

@@ -16,7 +16,9 @@ public static class Wardrobe
     public static Dictionary<string, string> WornOwned() =>
         UserInfo.clothes.Where(c => Owns(c.Key, c.Value)).ToDictionary(c => c.Key, c => c.Value);
 
-    /// <summary>Whether a bunny may put this item on: a known item of that slot (creation data comes from other machines).</summary>
-    public static bool IsWearable(GameEngine engine, string type, string id) =>
-        ShopContent.Item(id) is { } item && item.Type == type && engine.Templates.Exists(Character.Bunny.ClothesFolder + id);
+    /// <summary>
+    /// Whether a bunny can put this item on: this game has a template for it. Creation data comes from other machines,
+    /// perhaps of another version, and an item unknown here must not stop the bunny from being made.
+    /// </summary>
+    public static bool IsWearable(GameEngine engine, string id) => engine.Templates.Exists(Character.Bunny.ClothesFolder + id);
 }
