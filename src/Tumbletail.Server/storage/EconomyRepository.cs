@@ -83,6 +83,11 @@ public sealed class EconomyRepository(BackendDatabase database)
             return new LootBoxOpening(free, prizeCurrency, prizeAmount, balance);
         }, ct);
 
+    /// <summary>When the free opening of a box was last taken (Unix ms), or null when never.</summary>
+    public Task<long?> LastFreeOpeningAsync(long userId, string boxId, CancellationToken ct = default) =>
+        database.ReadAsync(async s => (await s.ScalarAsync("SELECT last_free_at FROM loot_box_openings WHERE user_id = @u AND box_id = @b",
+            ("u", userId), ("b", boxId))).ToLong(), ct);
+
     private static async Task<OwnedAsset> GrantAsync(DbSession s, long userId, string type, string assetId, int count, string reason, string detail)
     {
         await Ledger.RecordAsync(s, userId, type, assetId, count, reason, detail);

@@ -24,6 +24,7 @@ public static class GameContent
         Templates.Shop.ShopPanelTemplate.Register(engine);
         Templates.Shop.PurchasePanelTemplate.Register(engine);
         Templates.Shop.ShowKitTemplate.Register(engine);
+        Templates.LootBox.LootBoxTemplates.Register(engine);
         LoadingScreen.Register(engine);
         var levels = LevelScenes.Register(engine);
         TrainingScreen.Register(engine);

@@ -31,3 +31,15 @@ public sealed record CatalogueBoxReply(
     [property: JsonPropertyName("price")] int Price,
     [property: JsonPropertyName("freeEveryMinutes")] double FreeEveryMinutes,
     [property: JsonPropertyName("prizes")] List<CataloguePrizeReply> Prizes);
+
+public sealed record LootBoxPrizeReply(
+    [property: JsonPropertyName("type")] string Type,
+    [property: JsonPropertyName("assetId")] string AssetId,
+    [property: JsonPropertyName("count")] long Count,
+    [property: JsonPropertyName("free")] bool Free);
+
+public sealed record LootBoxStatusReply(
+    [property: JsonPropertyName("free")] bool Free,
+    [property: JsonPropertyName("secondsToFree")] long SecondsToFree,
+    [property: JsonPropertyName("currency")] string Currency,
+    [property: JsonPropertyName("price")] int Price);

@@ -11,7 +11,8 @@ namespace Tumbletail.Server.Api.Economy;
 /// GET  catalogue                                   → {"items", "containers", "lootBoxes"}   what is for sale now
 /// POST buy_asset      assetId, [count], price      → {"currency", "value", "asset"}
 /// POST buy_container  container, [count], price, open=1 → [asset]   refused when an item of it is owned
-/// POST open_loot_box  lootBox                      → [asset]   free once per period, else for its price
+/// POST open_loot_box  lootBox                      → [prize]   free once per period, else for its price; "free" says which
+/// POST loot_box_status lootBox                     → {"free", "secondsToFree", "currency", "price"}   by the server's clock
 /// </code>
 /// </summary>
 public static class EconomyEndpoints
@@ -28,6 +29,7 @@ public static class EconomyEndpoints
         game.MapPost("buy_asset", BuyAsset);
         game.MapPost("buy_container", BuyContainer);
         game.MapPost("open_loot_box", OpenLootBox);
+        game.MapPost("loot_box_status", LootBoxStatus);
     }
 
     private static async Task<IResult> GetCurrencies(HttpContext context, EconomyRepository economy)
@@ -118,8 +120,21 @@ public static class EconomyEndpoints
         var opening = await economy.TryOpenLootBoxAsync(caller.UserId, box.Id, clock.GetUtcNow().ToUnixTimeMilliseconds(),
             (long)(box.FreeEveryMinutes * 60_000), box.Currency, box.Price, prize.Currency, prize.Amount, context.RequestAborted)
             ?? throw NotEnough(box.Currency);
-        // A currency prize carries the amount won; the game shows it and refetches the balances itself.
-        return ApiResult.Ok(new List<AssetReply> { new(opening.PrizeCurrency, opening.PrizeCurrency, opening.PrizeAmount) });
+        // A currency prize carries the amount won; the game shows it and refetches the balances itself. Whether the
+        // opening was the free one is the server's to say: a paid one is settled by the game's spend of the price.
+        return ApiResult.Ok(new List<LootBoxPrizeReply> { new(opening.PrizeCurrency, opening.PrizeCurrency, opening.PrizeAmount, opening.Free) });
+    }
+
+    private static async Task<IResult> LootBoxStatus(HttpContext context, EconomyRepository economy, Catalogue catalogue, TimeProvider clock)
+    {
+        var caller = await ApiCaller.RequireAsync(context);
+        var form = await ApiForm.ReadAsync(context.Request);
+        var boxId = form.Text("lootBox", MaxIdLength);
+        var box = catalogue.LootBox(boxId) ?? throw ApiException.BadRequest($"there is no loot box '{boxId}'");
+        var lastFree = await economy.LastFreeOpeningAsync(caller.UserId, box.Id, context.RequestAborted);
+        var freeAt = lastFree == null ? 0 : lastFree.Value + (long)(box.FreeEveryMinutes * 60_000);
+        var waitMs = Math.Max(0, freeAt - clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return ApiResult.Ok(new LootBoxStatusReply(waitMs == 0, (waitMs + 999) / 1000, box.Currency, box.Price));
     }
 
     internal static string KnownCurrency(Catalogue catalogue, string code) =>

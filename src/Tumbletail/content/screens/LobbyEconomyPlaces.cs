@@ -10,6 +10,7 @@ public static class LobbyEconomyPlaces
     public static void Open(GameEngine engine, RectTransform lobbyRoot)
     {
         Bind(lobbyRoot, "Shop", () => ShopPanelTemplate.Open(engine));
+        Bind(lobbyRoot, "Loot Box", () => Templates.LootBox.LootBoxTemplates.Open(engine));
     }
 
     private static void Bind(RectTransform lobbyRoot, string place, Action open)
