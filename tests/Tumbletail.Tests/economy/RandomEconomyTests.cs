@@ -1,6 +1,7 @@
 using Larkmoor;
 using Microsoft.Extensions.DependencyInjection;
 using Tumbletail.Economy;
+using Tumbletail.Economy.LootBox;
 using Tumbletail.Economy.Shop;
 using Tumbletail.Engine.UI;
 using Tumbletail.Server.Storage;
@@ -31,6 +32,7 @@ public sealed class RandomEconomyTests(ITestOutputHelper output)
         world.Click("Shop");
         world.Pump(() => ShopPrices.IsLoaded && world.Exists<ShopPanel>(), "the shop");
         var economy = world.Server.Services.GetRequiredService<EconomyRepository>();
+        var database = world.Server.Services.GetRequiredService<BackendDatabase>();
         var userId = long.Parse(LarkmoorDB.currentUser!.id);
         var random = new Random(store == EconomyStore.Sqlite ? 14 : 41);
         var kinds = new Dictionary<string, int>();
@@ -39,6 +41,8 @@ public sealed class RandomEconomyTests(ITestOutputHelper output)
         for (var step = 0; step < Actions; step++)
         {
             var kind = Act(world, random);
+            // A view made by the step starts its request in its first frame.
+            world.Engine.RunFrames(1);
             kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
             world.Pump(() => BackendManager.Instance!.Pending == 0 && !EconomyCall.IsBusy, kind);
             world.Engine.RunFrames(1);
@@ -51,6 +55,9 @@ public sealed class RandomEconomyTests(ITestOutputHelper output)
             if (shown.UICoins!.Text != server["cn"].ToString() || shown.UICarrotCoins!.Text != server["cc"].ToString())
                 violations.Add($"step {step} ({kind}): the lobby shows {shown.UICoins.Text} cn {shown.UICarrotCoins.Text} cc, the server {server["cn"]} cn {server["cc"]} cc");
             foreach (var mismatch in await world.Audit.MismatchesAsync()) violations.Add($"step {step} ({kind}): {mismatch}");
+            // A price the server took in advance and the game never settled would make a later spend free.
+            var prepaid = await database.ReadAsync(s => s.ScalarAsync("SELECT SUM(prepaid) FROM balances WHERE user_id = @u", ("u", userId)));
+            if (Convert.ToInt64(prepaid) != 0) violations.Add($"step {step} ({kind}): {prepaid} left prepaid");
             if (violations.Count > 0) break;
         }
 
@@ -61,7 +68,8 @@ public sealed class RandomEconomyTests(ITestOutputHelper output)
     private static string Act(EconomyWorld world, Random random)
     {
         // Leftover panels of the step before go first: a purchase panel whose buy was refused on the spot.
-        foreach (var root in world.Roots.Where(r => r.GetComponent<PurchasePanel>() != null || r.GetComponent<ShowingKit>() != null)) root.Destroy();
+        foreach (var root in world.Roots.Where(r => r.GetComponent<PurchasePanel>() != null || r.GetComponent<ShowingKit>() != null
+            || r.GetComponent<OpeninngLootBox>() != null)) root.Destroy();
         switch (random.Next(9))
         {
             case 0:
@@ -85,7 +93,9 @@ public sealed class RandomEconomyTests(ITestOutputHelper output)
                 OpenKit(world, kit).Buy();
                 return "buy kit";
             case 6:
-                LarkmoorDB.OpenLootBox("hourly_box", null);
+                // The opening view as the lobby's panel makes it; it settles a paid opening itself.
+                var opening = world.Engine.Templates.Instantiate(Tumbletail.Content.Templates.LootBox.LootBoxTemplates.OpeningPath).GetComponent<OpeninngLootBox>()!;
+                opening.OnDone += _ => opening.GameObject.Destroy();
                 return "loot box";
             case 7:
                 LarkmoorDB.refreshAssets!.Refresh("level_seed", "Level " + random.Next(1, 10));

@@ -66,6 +66,9 @@ public sealed class OpeninngLootBox : Component
 
     public void OnGetAssets(ResponseType type, List<AssetSerialize>? assets, JsonNode? reply)
     {
+        // Settled even when the view has gone meanwhile: an unsettled price would make a later spend free.
+        var free = reply is JsonArray list && list.Count > 0 && list[0]?["free"]?.GetValue<bool>() == true;
+        if (type == ResponseType.Success && !free) BuyLootBox1();
         if (IsDestroyed) return;
         collectButton?.GameObject.SetActive(true);
         if (type != ResponseType.Success || assets == null || assets.Count == 0)
@@ -83,8 +86,6 @@ public sealed class OpeninngLootBox : Component
             if (itemOpeningLootBox?.countText != null) itemOpeningLootBox.countText.Text = first.count.ToString(CultureInfo.InvariantCulture);
             itemOpeningLootBox?.openPanelTween?.PlayAnimation();
         }
-        var free = reply is JsonArray list && list.Count > 0 && list[0]?["free"]?.GetValue<bool>() == true;
-        if (!free) BuyLootBox1();
         OnDone?.Invoke(type);
     }
 

@@ -61,14 +61,16 @@ public sealed class ShowingKit : Component
         LarkmoorDB.BuyContainer(containerId, price, 1, true, (reply, _) =>
         {
             EconomyCall.End(reply, answer);
-            if (reply == ResponseType.Success && !IsDestroyed) OnBought();
+            if (reply != ResponseType.Success) return;
+            // The server took the price when it opened the kit; this spend settles it, and its reply shows the balance.
+            // It is sent even when the view has gone meanwhile: an unsettled price would make a later spend free.
+            LarkmoorDB.AddCurrency("cc", -price, "kit", (_, _) => { });
+            if (!IsDestroyed) OnBought();
         }, (_, value) => answer = value);
     }
 
     public void OnBought()
     {
-        // The server took the price when it opened the kit; this spend settles it, and its reply shows the balance.
-        LarkmoorDB.AddCurrency("cc", -price, "kit", (_, _) => { });
         foreach (var item in clothes!)
         {
             UserInfo.clothes[item.clothesType] = item.id;
