@@ -57,6 +57,7 @@ internal static class GameLauncher
         else OnlineStart.Begin(engine, endpoint);
         GameServiceSetup.Attach(engine);
         if (playsTheGame && commandLine.Bot == GameBot.BotName) engine.CreateObject(nameof(GameBot)).AddComponent<GameBot>();
+        if (playsTheGame && commandLine.Bot == ShopperBot.BotName) engine.CreateObject(nameof(ShopperBot)).AddComponent<ShopperBot>();
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -94,10 +95,10 @@ internal static class GameLauncher
     private static string? RoomLevelProblem(EngineCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
-        if (commandLine.Bot is { } bot && bot != GameBot.BotName && !HopBot.Routines.ContainsKey(bot))
-            return $"There is no scripted player '{bot}'; there are: {GameBot.BotName}, {string.Join(", ", HopBot.Routines.Keys)}.";
-        if (commandLine.Bot == GameBot.BotName)
-            return commandLine.Level == null && commandLine.Scene == null ? null : $"--bot {GameBot.BotName} plays the whole game: leave out --level and --scene.";
+        if (commandLine.Bot is { } bot && bot != GameBot.BotName && bot != ShopperBot.BotName && !HopBot.Routines.ContainsKey(bot))
+            return $"There is no scripted player '{bot}'; there are: {GameBot.BotName}, {ShopperBot.BotName}, {string.Join(", ", HopBot.Routines.Keys)}.";
+        if (commandLine.Bot is GameBot.BotName or ShopperBot.BotName)
+            return commandLine.Level == null && commandLine.Scene == null ? null : $"--bot {commandLine.Bot} plays the whole game: leave out --level and --scene.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
         return null;
     }

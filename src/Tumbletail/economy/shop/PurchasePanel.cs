@@ -15,7 +15,7 @@ public sealed class PurchasePanel : Component
 
     public void Show(ShopCard card)
     {
-        if (artHolder != null) assetImage = CardArt.Build(Engine, artHolder, [(card.type, card.itemId)], 2.2f);
+        if (artHolder != null) assetImage = CardArt.Build(Engine, artHolder, [(card.type, card.itemId)], 2.0f);
         if (assetHead != null) assetHead.Text = card.head;
         if (priceText != null) priceText.Text = card.price.ToString(CultureInfo.InvariantCulture);
     }

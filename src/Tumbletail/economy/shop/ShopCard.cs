@@ -139,7 +139,8 @@ public sealed class ShopCard : Component
     {
         var worn = !isLock && IsWorn;
         if (outline != null) outline.Enabled = worn;
-        if (priceText != null) priceText.GameObject.SetActive(isLock);
+        // The price row (its coin and number) shows only while the item can still be bought.
+        if (priceText != null) (priceText.GameObject.Transform.Parent?.GameObject ?? priceText.GameObject).SetActive(isLock);
         if (priceText != null) priceText.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (stateText != null)
         {

@@ -31,7 +31,7 @@ public sealed class ShowingKit : Component
         if (priceText != null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
         buyButton?.OnClick.AddListener(Buy);
         RefreshStatus();
-        if (bunny != null) CardArt.Build(Engine, bunny, clothes.Select(c => (c.clothesType, c.id)), 2.6f);
+        if (bunny != null) CardArt.Build(Engine, bunny, clothes.Select(c => (c.clothesType, c.id)), 2.1f);
         LarkmoorDB.OnUpdateCurrencies += RefreshStatus;
         EconomyCall.OnOwnedUpdate += RefreshStatus;
     }

@@ -56,7 +56,7 @@ public static class LootBoxTemplates
         var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(900, 860)));
         UiFactory.Label(panel, "Title", Title, UiTheme.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
         var box = UiFactory.Element("Box", panel);
-        box.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(360, 330));
+        box.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(320, 290));
         box.GameObject.AddComponent(new Image { Sprite = LevelSprites.Load(engine, "icons/loot-box.svg"), PreserveAspect = true, RaycastTarget = false });
         box.GameObject.AddComponent(new LoopTween
         {
@@ -105,14 +105,14 @@ public static class LootBoxTemplates
             animations = [new AnimationTween { transformType = TransformType.Scale, vector = new Vector2(1.1f, 1.1f), time = 1.2f, easeType = Ease.EaseInOutQuad }],
         });
         var box = UiFactory.Element("Open Box", canvas.RectTransform);
-        box.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(300, 270));
+        box.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(220, 200));
         box.GameObject.AddComponent(new Image { Sprite = LevelSprites.Load(engine, "icons/loot-box.svg"), PreserveAspect = true, RaycastTarget = false });
         var won = UiFactory.Label(canvas.RectTransform, "Won", WonText, UiTheme.TitleSize * 1.4f, TextAnchor.MiddleCenter, UiTheme.ButtonText);
         won.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1000, 110));
         var prize = UiFactory.Element("Prize", canvas.RectTransform);
         prize.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(600, 360));
         var collect = UiFactory.Button(canvas.RectTransform, "Collect", CollectLabel, UiTheme.Success, new Vector2(400, 120));
-        collect.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 110), collect.RectTransform.SizeDelta);
+        collect.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), collect.RectTransform.SizeDelta);
         canvas.GameObject.AddComponent(new OnEscButton { _button = collect });
         canvas.GameObject.AddComponent(new OpeninngLootBox { prizeHolder = prize, collectButton = collect });
         return canvas.GameObject;

@@ -63,8 +63,8 @@ public static class ShopPanelTemplate
         for (var i = 0; i < TabLabels.Length; i++)
         {
             var page = i;
-            var tab = UiFactory.Button(panel, "Tab " + TabLabels[i], TabLabels[i], UiTheme.Secondary, new Vector2(220, 80));
-            tab.RectTransform.Place(new Vector2(0, 1), new Vector2(380 + i * 235, -60), tab.RectTransform.SizeDelta, new Vector2(0, 0.5f));
+            var tab = UiFactory.Button(panel, "Tab " + TabLabels[i], TabLabels[i], UiTheme.Secondary, new Vector2(200, 80));
+            tab.RectTransform.Place(new Vector2(0, 1), new Vector2(290 + i * 212, -60), tab.RectTransform.SizeDelta, new Vector2(0, 0.5f));
             tab.OnClick.AddListener(() => tabs.Show(page));
             marks.Add(tab.GameObject.GetComponent<Outline>()!);
             var grid = UiFactory.Element("Page " + TabLabels[i], panel).Stretch(40, 150, 40, 130);
@@ -112,13 +112,13 @@ public static class ShopPanelTemplate
     {
         var rt = CardFrame(grid, item.Id, CardSize);
         var art = UiFactory.Element("Art", rt);
-        art.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(200, 220), new Vector2(0.5f, 1));
-        var picture = CardArt.Build(engine, art, [(item.Type, item.Id)], 1.05f);
+        art.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 200), new Vector2(0.5f, 1));
+        var picture = CardArt.Build(engine, art, [(item.Type, item.Id)], 0.92f);
         var head = UiFactory.Label(rt, "Head", item.Head, UiTheme.SmallSize * 0.9f);
-        head.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 40));
+        head.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 82), new Vector2(280, 40));
         var price = PriceRow(engine, rt, "icons/coin.svg", ShopPrices.Of(item));
         var state = UiFactory.Label(rt, "State", ShopCard.OWNED_TEXT, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.Success);
-        state.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(280, 44));
+        state.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(280, 44));
         var lockRt = UiFactory.Element("Lock", rt);
         lockRt.Place(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(54, 62), new Vector2(1, 1));
         var lockImage = lockRt.GameObject.AddComponent(new Image { Sprite = LevelSprites.Load(engine, "ui/lock.svg"), PreserveAspect = true, RaycastTarget = false });
@@ -163,7 +163,7 @@ public static class ShopPanelTemplate
     private static UIText PriceRow(GameEngine engine, RectTransform card, string icon, int price)
     {
         var row = UiFactory.Element("Price", card);
-        row.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(200, 50));
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(200, 50));
         var image = UiFactory.Element("Icon", row);
         image.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
         image.GameObject.AddComponent(new Image { Sprite = LevelSprites.Load(engine, icon), PreserveAspect = true, RaycastTarget = false });

@@ -30,9 +30,9 @@ public static class ShowKitTemplate
         UiFactory.Dim(canvas.RectTransform);
         var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1000, 900)));
         var bunny = UiFactory.Element("Preview Bunny", panel);
-        bunny.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 520), new Vector2(0.5f, 1));
+        bunny.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(360, 440), new Vector2(0.5f, 1));
         var head = UiFactory.Label(panel, "Head", "", UiTheme.TitleSize);
-        head.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 70));
+        head.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(900, 70));
         var price = ShopPanelTemplate.Amount(engine, panel, "Price", LevelSprites.CrystalCarrot, new Vector2(0.5f, 0), new Vector2(-20, 225));
         var acquired = UiFactory.Label(panel, "Acquired", AcquiredLabel, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.Success);
         acquired.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -50), new Vector2(300, 60), new Vector2(1, 0.5f));
