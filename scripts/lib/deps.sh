@@ -4,8 +4,10 @@ as_root() { [ "$(id -u)" = 0 ]; }
 
 # Installs the packages that are missing, when we may and apt exists; never fails the caller.
 apt_install() {
-  local missing=()
-  for p in "$@"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
+  local missing=() installed
+  # One query for all of them: this runs before every start of the game.
+  installed=$(dpkg-query -W -f='${db:Status-Abbrev} ${Package}\n' "$@" 2>/dev/null | awk '$1 == "ii" {print $2}') || true
+  for p in "$@"; do grep -qx "$p" <<<"$installed" || missing+=("$p"); done
   [ ${#missing[@]} -eq 0 ] && return 0
   if ! command -v apt-get >/dev/null 2>&1; then
     echo "note: cannot install ${missing[*]} (no apt-get); tests that need them will skip" >&2; return 0

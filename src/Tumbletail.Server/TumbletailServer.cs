@@ -2,6 +2,8 @@ using Tumbletail.Server.Analytics;
 using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
 using Tumbletail.Server.Config;
+using Tumbletail.Server.Operations;
+using Tumbletail.Server.Pages;
 using Tumbletail.Server.Rooms;
 
 namespace Tumbletail.Server;
@@ -24,6 +26,7 @@ public static class TumbletailServer
         var builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
         builder.Services.AddSignalR().AddMessagePackProtocol();
+        builder.AddOperations();
         builder.AddBackendApi();
         builder.AddRoomService();
         builder.AddChatService();
@@ -31,13 +34,16 @@ public static class TumbletailServer
         builder.AddAnalytics();
 
         var app = builder.Build();
+        app.UseOperations();
         app.UseWebSockets();
         app.MapGet("/", () => "Tumbletail server");
+        app.MapPrivacyPage();
         app.MapBackendApi();
         app.MapRoomService();
         app.MapChatService();
         app.MapRemoteConfig();
         app.MapAnalytics();
+        app.MapOperations();
         return app;
     }
 
@@ -49,6 +55,8 @@ public static class TumbletailServer
     {
         var app = Build(["--urls", url], builder =>
         {
+            // A server inside another program stops with it: its players are told at once.
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Rooms:DrainSeconds"] = "0" });
             if (settings != null) builder.Configuration.AddInMemoryCollection(settings);
             configure?.Invoke(builder);
         });

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using Npgsql;
-using Tumbletail.Server;
 
 namespace Tumbletail.Benchmarks.Api;
 
@@ -16,19 +17,19 @@ namespace Tumbletail.Benchmarks.Api;
 /// <code>
 /// dotnet run -c Release --project bench/Tumbletail.Benchmarks -- api [--clients 64] [--seconds 10] [--postgres CONNECTION]
 /// </code>
-/// The server runs as a child process of this executable ("api-server" mode), started and stopped here.
+/// The server is the real server executable in a process of its own, started and stopped here.
 /// </summary>
 public static class ApiLoadBenchmark
 {
-    private const string ServerMode = "api-server";
     private const string Game = "games/tumbletail/";
+    private const string BareMode = "api-bare-server";
 
-    /// <summary>Runs the benchmark or the child server when the arguments ask for one; false otherwise.</summary>
+    /// <summary>Runs the benchmark when the arguments ask for it; false otherwise.</summary>
     public static async Task<bool> TryRunAsync(string[] args)
     {
-        if (args is [ServerMode, .. var serverArgs])
+        if (args is [BareMode, var url])
         {
-            await TumbletailServer.RunAsync(serverArgs);
+            await RunBareServerAsync(url);
             return true;
         }
         if (args is not ["api", .. var options]) return false;
@@ -38,6 +39,7 @@ public static class ApiLoadBenchmark
         Console.WriteLine($"backend load: {clients} clients, {seconds} s per scenario, {Environment.ProcessorCount} cores");
         Console.WriteLine("| store | scenario | requests | rps | p50 ms | p99 ms | max ms | errors |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        await RunBareAsync(clients, seconds);
         await RunStoreAsync("sqlite", null, clients, seconds);
         if (!string.IsNullOrEmpty(postgres)) await RunStoreAsync("postgres", postgres, clients, seconds);
         else Console.WriteLine("(no PostgreSQL: pass --postgres or set TUMBLETAIL_TEST_POSTGRES)");
@@ -46,16 +48,10 @@ public static class ApiLoadBenchmark
 
     private static async Task RunStoreAsync(string store, string? postgres, int clients, int seconds)
     {
-        var folder = Directory.CreateTempSubdirectory("tumbletail-bench-").FullName;
         string? schema = null;
-        var port = FreePort();
         var serverArgs = new List<string>
         {
-            typeof(ApiLoadBenchmark).Assembly.Location, ServerMode, "--urls", $"http://127.0.0.1:{port}", "--DataFolder", folder,
             "--Economy:AddCapPerRequest", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--Economy:AddCapPerDay", long.MaxValue.ToString(CultureInfo.InvariantCulture),
-            "--Logging:LogLevel:Default", "Warning",
-            // Every client of the load is a new account from this one address.
-            "--Limits:AccountBurst", "1000000",
         };
         if (postgres != null)
         {
@@ -63,18 +59,13 @@ public static class ApiLoadBenchmark
             await PostgresAsync(postgres, $"CREATE SCHEMA {schema}");
             serverArgs.AddRange(["--PostgresConnection", new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 200 }.ToString()]);
         }
-        using var server = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, serverArgs) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
         try
         {
+            using var server = await BenchServer.StartAsync([.. serverArgs]);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
             {
-                BaseAddress = new Uri($"http://127.0.0.1:{port}/api/"),
+                BaseAddress = new Uri(server.BaseUrl + "/api/"),
             };
-            await WaitUntilUpAsync(http);
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => CreateRichUserAsync(http, $"bench-{store}-{i}")));
 
             await ReportAsync(store, "read currencies", http, tokens, seconds, token => Request(HttpMethod.Get, Game + "currency", token, null));
@@ -83,11 +74,63 @@ public static class ApiLoadBenchmark
         }
         finally
         {
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
             if (schema != null) await PostgresAsync(postgres!, $"DROP SCHEMA {schema} CASCADE");
-            Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The yardstick: a bare Kestrel endpoint with a JSON reply of the same shape as the currencies, in a process of
+    /// its own with server GC, loaded the same way. The backend's read rate is best compared as a share of it.
+    /// </summary>
+    private static async Task RunBareAsync(int clients, int seconds)
+    {
+        var url = $"http://127.0.0.1:{BenchServer.FreePort()}";
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, Environment = { ["DOTNET_gcServer"] = "1" } };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ApiLoadBenchmark).Assembly.Location);
+        start.ArgumentList.Add(BareMode);
+        start.ArgumentList.Add(url);
+        using var bare = Process.Start(start)!;
+        bare.OutputDataReceived += (_, _) => { };
+        bare.BeginOutputReadLine();
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+            {
+                BaseAddress = new Uri(url + "/"),
+            };
+            for (var deadline = DateTime.UtcNow.AddSeconds(60); ; await Task.Delay(100))
+            {
+                try
+                {
+                    if ((await http.GetAsync("currency")).IsSuccessStatusCode) break;
+                }
+                catch (HttpRequestException) when (DateTime.UtcNow < deadline)
+                {
+                    // Not listening yet.
+                }
+            }
+            var tokens = Enumerable.Range(0, clients).Select(i => $"bare-{i}").ToArray();
+            await ReportAsync("bare Kestrel", "JSON reply", http, tokens, seconds, token => Request(HttpMethod.Get, "currency", token, null));
+        }
+        finally
+        {
+            bare.Kill(entireProcessTree: true);
+            await bare.WaitForExitAsync();
+        }
+    }
+
+    private static async Task RunBareServerAsync(string url)
+    {
+        var builder = WebApplication.CreateSlimBuilder(["--urls", url]);
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/currency", (HttpContext context) =>
+        {
+            context.Response.Headers["REAL_STATUS"] = "200 OK";
+            return Results.Json(new Dictionary<string, long> { ["cn"] = 1000, ["cc"] = 10, ["sm"] = 3 });
+        });
+        await app.RunAsync();
     }
 
     private static async Task ReportAsync(string store, string scenario, HttpClient http, string[] tokens, int seconds, Func<string, HttpRequestMessage> request)
@@ -142,36 +185,12 @@ public static class ApiLoadBenchmark
         return token;
     }
 
-    private static async Task WaitUntilUpAsync(HttpClient http)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (true)
-        {
-            try
-            {
-                using var reply = await http.GetAsync("/");
-                if (reply.IsSuccessStatusCode) return;
-            }
-            catch (HttpRequestException) when (deadline.Elapsed < TimeSpan.FromSeconds(30))
-            {
-            }
-            await Task.Delay(100);
-        }
-    }
-
     private static async Task PostgresAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static string? Option(string[] options, string name) =>

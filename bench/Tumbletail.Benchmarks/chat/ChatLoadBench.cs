@@ -9,7 +9,8 @@ namespace Tumbletail.Benchmarks.Chat;
 
 /// <summary>
 /// Load on the chat hub with 2,000 connected users on loopback: private messages and channel publishes, paced
-/// (latency at a steady load) and back to back (throughput). Every loop is bounded in count and time.
+/// (latency at a steady load) and back to back (throughput), and steady loads on channels of 100 at rising rates
+/// to show where the latency bends. Every loop is bounded in count and time.
 /// Run: <c>dotnet run -c Release --project bench/Tumbletail.Benchmarks -- chat-load</c>.
 /// </summary>
 internal static class ChatLoadBench
@@ -20,6 +21,9 @@ internal static class ChatLoadBench
     private const int PartySize = 4;
     private const int CrowdSize = 100;
     private const int CrowdMessagesPerUser = 2;
+    /// <summary>Deliveries per second of the steady loads on channels of 100, to find where latency bends.</summary>
+    private static readonly int[] CrowdSweep = [20_000, 40_000, 60_000, 80_000];
+    private static readonly TimeSpan SweepStep = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan PacedInterval = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan PhaseLimit = TimeSpan.FromSeconds(120);
 
@@ -28,7 +32,8 @@ internal static class ChatLoadBench
 
     public static async Task RunAsync()
     {
-        using var server = StartServer(out var baseUrl);
+        using var bench = await BenchServer.StartAsync("--Chat:MessagesPerSecond", "100000", "--Chat:MessageBurst", "100000");
+        var (server, baseUrl) = (bench.Process, bench.BaseUrl);
         Console.WriteLine($"server {baseUrl} (pid {server.Id}), {Environment.ProcessorCount} cores, {Users} users");
         var hubs = await ConnectAllAsync(baseUrl);
         // An unmeasured first round, so that start-up compilation is not counted as load.
@@ -45,25 +50,11 @@ internal static class ChatLoadBench
         results.Add(await PublishAsync(hubs, server, PartySize, paced: false));
         await SubscribeAllAsync(hubs, CrowdSize, "crowd");
         results.Add(await PublishAsync(hubs, server, CrowdSize, paced: true, CrowdMessagesPerUser));
+        foreach (var rate in CrowdSweep) results.Add(await CrowdAtRateAsync(hubs, server, rate));
 
         Console.WriteLine();
         foreach (var result in results) Console.WriteLine(result.Report());
         await Task.WhenAll(hubs.Select(h => h.DisposeAsync().AsTask()));
-        server.StandardInput.Close();
-        await server.WaitForExitAsync();
-    }
-
-    private static Process StartServer(out string baseUrl)
-    {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ChatLoadBench).Assembly.Location);
-        start.ArgumentList.Add(ChatBenchServer.Command);
-        var process = Process.Start(start)!;
-        string? line;
-        while ((line = process.StandardOutput.ReadLine()) != null && !line.StartsWith(ChatBenchServer.AddressLine, StringComparison.Ordinal)) { }
-        baseUrl = line?[ChatBenchServer.AddressLine.Length..] ?? throw new InvalidOperationException("the chat server did not start");
-        return process;
     }
 
     private static async Task<HubConnection[]> ConnectAllAsync(string baseUrl)
@@ -140,6 +131,30 @@ internal static class ChatLoadBench
         {
             var channel = prefix + i / channelSize;
             await SendLoopAsync(hub, paced, perUser, () => hub.InvokeAsync<ChatErrorCode>(ChatHubMethods.Publish, channel, LoadPhase.Stamp()));
+        });
+    }
+
+    /// <summary>
+    /// A steady load on channels of 100: every user publishes at one fixed interval, chosen so that the channel's
+    /// fan-out makes <paramref name="deliveriesPerSecond"/>, for <see cref="SweepStep"/>.
+    /// </summary>
+    private static Task<LoadPhase> CrowdAtRateAsync(HubConnection[] hubs, Process server, int deliveriesPerSecond)
+    {
+        var interval = TimeSpan.FromSeconds((double)Users * (CrowdSize - 1) / deliveriesPerSecond);
+        var perUser = Math.Max(1, (int)(SweepStep / interval));
+        var sent = Users * perUser;
+        return MeasureAsync(new LoadPhase($"channel of {CrowdSize}, {deliveriesPerSecond / 1000}k deliveries/s", sent, sent * (CrowdSize - 1)), server, hubs, async (hub, i) =>
+        {
+            var channel = "crowd" + i / CrowdSize;
+            await Task.Delay(TimeSpan.FromTicks(Random.Shared.NextInt64(interval.Ticks)));
+            var clock = Stopwatch.StartNew();
+            for (var k = 0; k < perUser && clock.Elapsed < PhaseLimit; k++)
+            {
+                // On a fixed schedule, not after each answer, so a slow server does not lower the load it gets.
+                var due = interval * k - clock.Elapsed;
+                if (due > TimeSpan.Zero) await Task.Delay(due);
+                if (await hub.InvokeAsync<ChatErrorCode>(ChatHubMethods.Publish, channel, LoadPhase.Stamp()) != ChatErrorCode.Ok) phase.Refuse();
+            }
         });
     }
 

@@ -18,12 +18,15 @@ internal static class RoomLoadBench
     public const string Command = "rooms-load";
     private const int CallRooms = 20;
     private const int CallsPerRoomPerSecond = 10;
+    private const string AllocatedMetric = "dotnet_gc_heap_total_allocated_bytes_total";
+    private const string RelayedMetric = "tumbletail_room_messages_relayed_total";
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Measured = TimeSpan.FromSeconds(10);
 
     public static async Task RunAsync(int streamingRooms)
     {
-        using var server = RoomBenchClients.StartSelf(ChatBenchServer.AddressLine, out var baseUrl, ChatBenchServer.Command);
+        using var bench = await BenchServer.StartAsync("--Rooms:CallsPerSecond", "100000");
+        var (server, baseUrl) = (bench.Process, bench.BaseUrl);
         Console.WriteLine($"server {baseUrl} (pid {server.Id}), {Environment.ProcessorCount} cores");
         var callers = await RoomBenchClients.ConnectAsync(baseUrl, CallRooms * RoomBenchClients.RoomSize, "caller");
         await RoomBenchClients.FillRoomsAsync(callers, "calls");
@@ -35,12 +38,15 @@ internal static class RoomLoadBench
             streamingRooms.ToString(CultureInfo.InvariantCulture));
         await Task.Delay(Warmup);
         var cpuBefore = ProcessorTime(server);
+        var (allocatedBefore, relayedBefore) = (await bench.MetricAsync(AllocatedMetric), await bench.MetricAsync(RelayedMetric));
         var (sentBefore, receivedBefore) = ReadCounts(load);
         var watch = Stopwatch.StartNew();
         var loaded = await MeasureCallsAsync(callers, Measured);
         var (sentAfter, receivedAfter) = ReadCounts(load);
         var seconds = watch.Elapsed.TotalSeconds;
         var serverCpu = (ProcessorTime(server) - cpuBefore).TotalSeconds;
+        var allocated = await bench.MetricAsync(AllocatedMetric) - allocatedBefore;
+        var relayed = await bench.MetricAsync(RelayedMetric) - relayedBefore;
         var (sent, received) = (sentAfter - sentBefore, receivedAfter - receivedBefore);
         load.StandardInput.Close();
         await load.WaitForExitAsync();
@@ -52,9 +58,9 @@ internal static class RoomLoadBench
         Console.WriteLine($"body states: {sent / seconds:F0}/s in, {received / seconds:F0}/s out " +
                           $"(aim {streamingRooms * RoomBenchClients.RoomSize * RoomStreamLoad.Rate}/s in, three times that out)");
         Console.WriteLine($"server: {serverCpu / seconds:F2} cores busy, {messages / seconds:F0} messages/s, {messages / serverCpu:F0} messages per core-second");
+        Console.WriteLine($"server: {allocated / seconds / 1e6:F1} MB/s allocated, {allocated / (sent + loaded.Messages / 4.0):F0} B per incoming message, " +
+                          $"{allocated / relayed:F0} B per relayed message (by the server's own counters, which the metrics endpoint reads a moment late)");
         await Task.WhenAll(callers.Select(h => h.DisposeAsync().AsTask()));
-        server.StandardInput.Close();
-        await server.WaitForExitAsync();
     }
 
     private static TimeSpan ProcessorTime(Process process)

@@ -25,7 +25,7 @@ internal static class RoomStreamLoad
     {
         var hubs = await RoomBenchClients.ConnectAsync(baseUrl, rooms * RoomBenchClients.RoomSize, "stream");
         await RoomBenchClients.FillRoomsAsync(hubs, "stream");
-        foreach (var hub in hubs) hub.On<BodyStateMessage>(RoomClientEvents.BodyState, _ => Interlocked.Increment(ref received));
+        foreach (var hub in hubs) hub.On<byte[]>(RoomClientEvents.BodyStates, states => Interlocked.Add(ref received, states.Length / BodyStateCodec.Size));
         await Task.WhenAll(hubs.Select((hub, i) => hub.InvokeAsync<OperationReply>(RoomHubMethods.CreateObject,
             new NetworkObjectData(RoomBenchClients.ViewIdOf(i), 0, "Bunnies/Bunny Yellow", 0, 0, 0, 0, 0, RoomValueCodec.Encode(Array.Empty<object?>())))));
 
@@ -56,7 +56,7 @@ internal static class RoomStreamLoad
             for (var i = group; i < hubs.Length; i += Groups)
             {
                 var state = new BodyStateMessage(RoomBenchClients.ViewIdOf(i), tick / (double)Rate, tick * 0.01f, 1, tick, 0.2f, 0, 5);
-                sends.Add(hubs[i].SendAsync(RoomHubMethods.BodyState, state, CancellationToken.None));
+                sends.Add(hubs[i].SendAsync(RoomHubMethods.BodyState, BodyStateCodec.Encode(state), CancellationToken.None));
             }
             await Task.WhenAll(sends);
             Interlocked.Add(ref sent, sends.Count);

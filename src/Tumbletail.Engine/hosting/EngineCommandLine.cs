@@ -12,6 +12,7 @@ namespace Tumbletail.Engine.Hosting;
 /// --screenshot PATH     save the window as a PNG after the last frame, then exit
 /// --scene NAME          start in this scene instead of the first one
 /// --server URL          the game server to use instead of the embedded one
+/// --local-port N        the port of the local server that game windows on this machine share (default 5080)
 /// --profile NAME        a separate player (preferences, data) on the same machine
 /// --room NAME           the room a network scene joins or creates
 /// --level NAME          play this level with others in the room of --room (instead of --scene)
@@ -31,6 +32,7 @@ public sealed partial record EngineCommandLine
     public string? ScreenshotPath { get; init; }
     public string? Scene { get; init; }
     public Uri? Server { get; init; }
+    public int? LocalPort { get; init; }
     public string? Profile { get; init; }
     public string? Room { get; init; }
     public string? Level { get; init; }
@@ -43,7 +45,7 @@ public sealed partial record EngineCommandLine
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 
     public const string Usage =
-        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--profile NAME] [--room NAME] [--level NAME] [--players N] [--bot NAME] [--seed N]";
+        "Usage: Tumbletail [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--server URL] [--local-port N] [--profile NAME] [--room NAME] [--level NAME] [--players N] [--bot NAME] [--seed N]";
 
     /// <summary>Parses the arguments; a malformed or unknown one fails with a message meant for the user.</summary>
     public static EngineCommandLine Parse(IReadOnlyList<string> args)
@@ -73,6 +75,7 @@ public sealed partial record EngineCommandLine
                 "--screenshot" => result with { ScreenshotPath = NonEmpty(arg, Value()) },
                 "--scene" => result with { Scene = NonEmpty(arg, Value()) },
                 "--server" => result with { Server = ServerUrl(Value()) },
+                "--local-port" => result with { LocalPort = Port(arg, Value()) },
                 "--profile" => result with { Profile = ProfileName(Value()) },
                 "--room" => result with { Room = NonEmpty(arg, Value()) },
                 "--level" => result with { Level = NonEmpty(arg, Value()) },
@@ -85,6 +88,8 @@ public sealed partial record EngineCommandLine
         }
         if (result.Headless && result.ScreenshotPath != null)
             throw new CommandLineException("--screenshot needs a window; leave out --headless.");
+        if (result.Server != null && result.LocalPort != null)
+            throw new CommandLineException("--server names the server to use; --local-port is for the local one. Give one of them.");
         if (result.Level != null && result.Scene != null)
             throw new CommandLineException("--level starts its own scene; leave out --scene.");
         return result;
@@ -102,6 +107,12 @@ public sealed partial record EngineCommandLine
     {
         var n = Int(option, value);
         return n > 0 ? n : throw new CommandLineException($"{option} must be at least 1, not {n}.");
+    }
+
+    public static int Port(string option, string value)
+    {
+        var n = Int(option, value);
+        return n is >= 1 and <= 65535 ? n : throw new CommandLineException($"{option} takes a port from 1 to 65535, not {n}.");
     }
 
     private static int Int(string option, string value) =>

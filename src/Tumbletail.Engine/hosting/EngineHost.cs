@@ -78,7 +78,9 @@ public sealed class EngineHost(EngineCommandLine commandLine)
     {
         start(engine);
         var limit = CommandLine.FrameLimit;
-        if (limit is { } frames) engine.RunFrames(frames);
+        engine.RunFrame(); // a frame limit is at least 1
+        ProcessClock.LogFirstFrame(engine.Log);
+        if (limit is { } frames) engine.RunFrames(frames - 1);
         else while (!engine.QuitRequested) engine.RunFrame();
         engine.Shutdown();
         return ExitOk;

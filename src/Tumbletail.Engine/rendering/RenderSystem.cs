@@ -100,6 +100,8 @@ public sealed class RenderSystem
 
     internal void Draw()
     {
+        // Sprites loaded this frame get their textures before anything records a draw with them.
+        Sprites.UploadPending();
         DebugOverlay.FrameRate.AddFrame(_engine.Time.UnscaledDeltaTime);
         var frame = Frame;
         frame.Clear();

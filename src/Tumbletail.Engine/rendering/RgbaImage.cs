@@ -18,6 +18,9 @@ public sealed class RgbaImage
     public int Height { get; }
     public byte[] Pixels { get; }
 
+    /// <summary>The image and its smaller levels (<see cref="Sprites.MipChain"/>), when made beforehand; else null.</summary>
+    public byte[]? MipChain { get; set; }
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;

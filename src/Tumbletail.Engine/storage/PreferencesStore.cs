@@ -7,11 +7,14 @@ namespace Tumbletail.Engine.Storage;
 /// Text, integer and float values by key, kept on the device in one JSON file per profile. Every change is written
 /// at once, atomically (a temporary file renamed over the old one), so a crash or power cut leaves either the old or
 /// the new file, never half of one. A damaged file is moved aside (".damaged-" and the time) and the store starts
-/// empty with a warning. A key holds one value of one kind; reading it as another kind gives the default.
-/// Main thread only, like the rest of the game logic.
+/// empty with a warning. A key holds one value of one kind; reading it as another kind gives the default. The file
+/// holds the backend token, so only its owner may read it. Main thread only, like the rest of the game logic.
 /// </summary>
 public sealed class PreferencesStore
 {
+    /// <summary>The longest text a value may be; far above any the game keeps, far below what the file can hold.</summary>
+    public const int MaxStringLength = 1024 * 1024;
+
     private readonly Dictionary<string, object> _values;
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
@@ -50,9 +53,15 @@ public sealed class PreferencesStore
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(Check(key), out var v) && v is float f ? f : defaultValue;
 
+    /// <summary>Stores a text; one longer than <see cref="MaxStringLength"/> is refused with an error in the log.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > MaxStringLength)
+        {
+            _log.Error($"Preferences: the value for '{Check(key)}' is {value.Length:N0} characters long, above the {MaxStringLength:N0} a value may have; it is not stored.");
+            return;
+        }
         Set(key, value);
     }
 
@@ -84,7 +93,8 @@ public sealed class PreferencesStore
 
     private Dictionary<string, object> Load()
     {
-        RemoveStaleTemporaryFiles();
+        RemoveTemporaryFilesOfEndedSaves();
+        if (!PrivateFiles.Restrict(FilePath)) _log.Warning($"Preferences: cannot make {FilePath} private to its owner.");
         byte[] bytes;
         try
         {
@@ -139,7 +149,7 @@ public sealed class PreferencesStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var bytes = PreferencesFile.Write(_values);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = PrivateFiles.CreateNew(temporary))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -155,17 +165,45 @@ public sealed class PreferencesStore
 
     private const string TemporarySuffix = ".tmp-";
 
-    /// <summary>Temporary files an interrupted save left behind; ones this young may belong to another running game.</summary>
-    private void RemoveStaleTemporaryFiles()
+    /// <summary>
+    /// Temporary files that saves of ended processes left behind (a kill or a power cut mid-write); each name carries
+    /// its writer's process id. A file of a process that still runs may be another game's save in progress on the same
+    /// profile, so it is left alone unless it is old (the id may have been taken by another program since).
+    /// </summary>
+    private void RemoveTemporaryFilesOfEndedSaves()
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         if (!Directory.Exists(folder)) return;
+        var prefix = Path.GetFileName(FilePath) + TemporarySuffix;
         try
         {
-            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TemporarySuffix + "*"))
-                if (_utcNow() - File.GetLastWriteTimeUtc(file) > TimeSpan.FromHours(1)) TryDelete(file);
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                var writer = WriterProcess(Path.GetFileName(file)[prefix.Length..]);
+                var ended = writer is not { } pid || pid == Environment.ProcessId || !IsRunning(pid);
+                if (ended || _utcNow() - File.GetLastWriteTimeUtc(file) > TimeSpan.FromHours(1)) TryDelete(file);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later start */ }
+    }
+
+    private static int? WriterProcess(string rest)
+    {
+        var dash = rest.IndexOf('-');
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(string path)

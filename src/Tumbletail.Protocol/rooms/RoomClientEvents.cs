@@ -19,7 +19,8 @@ public static class RoomClientEvents
     public const string RemoteCall = "RemoteCall";
     public const string ObjectCreated = "ObjectCreated";
     public const string ObjectsDestroyed = "ObjectsDestroyed";
-    public const string BodyState = "BodyState";
+    /// <summary>Other members' body states, one after another in the <see cref="BodyStateCodec"/> layout.</summary>
+    public const string BodyStates = "BodyStates";
     public const string LoadLevel = "LoadLevel";
     /// <summary>A call that was sent without waiting was refused: <see cref="OperationReply"/>.</summary>
     public const string Error = "Error";

@@ -26,6 +26,10 @@ public static class RoomReturnCode
     public const short InvalidLobbyFilter = 32720;
     /// <summary>A limit of the service was reached (message size, rooms per user, property count …).</summary>
     public const short LimitExceeded = 32721;
+    /// <summary>The connection sent more calls, or more states of one object, per second than the server takes.</summary>
+    public const short RateLimited = 32722;
+    /// <summary>The server is shutting down: it takes no new rooms or players, and tells those in rooms as it closes them.</summary>
+    public const short ServerShuttingDown = 32723;
 
     public static string Describe(short code) => code switch
     {
@@ -42,6 +46,8 @@ public static class RoomReturnCode
         RoomNotFound => "RoomNotFound",
         InvalidLobbyFilter => "InvalidLobbyFilter",
         LimitExceeded => "LimitExceeded",
+        RateLimited => "RateLimited",
+        ServerShuttingDown => "ServerShuttingDown",
         _ => code.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.SignalR;
 using Tumbletail.Protocol.Chat;
 using Tumbletail.Server.Auth;
+using Tumbletail.Server.Operations;
 
 namespace Tumbletail.Server.Chat;
 
@@ -8,7 +9,7 @@ namespace Tumbletail.Server.Chat;
 /// The /chat hub. Its connections arrive authenticated by <see cref="HubTokenAuthentication"/>; the user of
 /// every call is the connection's, never an argument.
 /// </summary>
-internal sealed class ChatHub(ChatService chat, IChatRelations relations) : Hub
+internal sealed class ChatHub(ChatService chat, IChatRelations relations, ServerMetrics metrics) : Hub
 {
     private static readonly object ConnectionKey = new();
 
@@ -21,12 +22,17 @@ internal sealed class ChatHub(ChatService chat, IChatRelations relations) : Hub
             return;
         }
         Context.Items[ConnectionKey] = chat.Open(Context.ConnectionId, user);
+        metrics.ConnectionOpened("chat");
         await Clients.Caller.SendAsync(ChatClientMethods.Welcome, new ChatWelcome(ChatInputRules.UserIdText(user.UserId), user.Username));
     }
 
     public override Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Context.Items.TryGetValue(ConnectionKey, out var value) && value is ChatConnection connection) chat.Close(connection);
+        if (Context.Items.TryGetValue(ConnectionKey, out var value) && value is ChatConnection connection)
+        {
+            chat.Close(connection);
+            metrics.ConnectionClosed("chat");
+        }
         return Task.CompletedTask;
     }
 

@@ -5,7 +5,8 @@ namespace Tumbletail.Server.Rooms;
 /// <summary>
 /// One room in memory. Its public operations queue their work on the room's mailbox and everything inside runs
 /// there, one item at a time: membership, the master, properties, objects, scene loads and the fan-out of each
-/// event. The room publishes a <see cref="RoomListing"/> after every change for matchmaking to read.
+/// event. The room publishes a <see cref="RoomListing"/> after every change, into its lobby's index, for
+/// matchmaking to read.
 /// </summary>
 internal sealed class Room
 {
@@ -66,10 +67,11 @@ internal sealed class Room
 
     /// <summary>Sends the creator his room; the first work of a new room.</summary>
     public Task<OperationReply> AnnounceCreatedAsync(RoomConnection creator) =>
-        _mailbox.AskAsync(async () =>
+        _mailbox.AskAsync(() =>
         {
-            await _broadcast.AddAsync(creator.ActorNumber, creator.ConnectionId);
-            await _broadcast.ToOneAsync(creator.ConnectionId, RoomClientEvents.Joined, Snapshot(creator, createdByYou: true));
+            _broadcast.Add(creator.ActorNumber, creator.Outbox);
+            creator.Outbox.Send(RoomClientEvents.Joined, Snapshot(creator, createdByYou: true));
+            Publish();
             return OperationReply.Success;
         }, Gone);
 
@@ -78,104 +80,133 @@ internal sealed class Room
     /// is now, since the listing matchmaking read may be out of date.
     /// </summary>
     public Task<OperationReply> JoinAsync(RoomConnection joiner, IReadOnlyCollection<string> party, Func<RoomListing, bool>? randomCheck) =>
-        _mailbox.AskAsync(() => JoinCoreAsync(joiner, party, randomCheck), Gone);
+        _mailbox.AskAsync(() => JoinCore(joiner, party, randomCheck), Gone);
 
     public Task<OperationReply> LeaveAsync(RoomConnection leaver, bool becomeInactive, bool connectionAlive) =>
-        _mailbox.AskAsync(() => LeaveCoreAsync(leaver, becomeInactive, connectionAlive), OperationReply.Success);
+        _mailbox.AskAsync(() => LeaveCore(leaver, becomeInactive, connectionAlive), OperationReply.Success);
 
     public Task<OperationReply> SetRoomPropertiesAsync(RoomConnection sender, Dictionary<string, byte[]> changes) =>
-        InTurn(sender, member => SetRoomPropertiesCoreAsync(member, changes));
+        InTurn(sender, member => SetRoomPropertiesCore(member, changes));
 
     public Task<OperationReply> SetPlayerPropertiesAsync(RoomConnection sender, int targetActor, Dictionary<string, byte[]> changes) =>
-        InTurn(sender, member => SetPlayerPropertiesCoreAsync(member, targetActor, changes));
+        InTurn(sender, member => SetPlayerPropertiesCore(member, targetActor, changes));
 
     public Task<OperationReply> SetStateAsync(RoomConnection sender, RoomStateData state) =>
-        InTurn(sender, _ => SetStateCoreAsync(state));
+        InTurn(sender, _ => SetStateCore(state));
 
     public Task<OperationReply> SetMasterAsync(RoomConnection sender, int actor) =>
-        InTurn(sender, member => SetMasterCoreAsync(member, actor));
+        InTurn(sender, member => SetMasterCore(member, actor));
 
     public Task<OperationReply> CreateObjectAsync(RoomConnection sender, NetworkObjectData data) =>
-        InTurn(sender, async member =>
+        InTurn(sender, member =>
         {
             var reply = _objects.Add(member.ActorNumber, data, out var stored);
-            if (reply.IsOk) await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.ObjectCreated, stored);
+            if (reply.IsOk) _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.ObjectCreated, stored);
             return reply;
         });
 
     public Task<OperationReply> DestroyObjectAsync(RoomConnection sender, int viewId) =>
-        InTurn(sender, async member =>
+        InTurn(sender, member =>
         {
             var owner = _objects.OwnerOf(viewId);
             if (owner == null) return new OperationReply(RoomReturnCode.InvalidOperation, $"no network object {viewId}");
             if (owner != member.ActorNumber && member.ActorNumber != _masterActor)
                 return new OperationReply(RoomReturnCode.NotPermitted, "only the owner or the room master destroys an object");
             _objects.Remove(viewId);
-            await AnnounceDestroyedAsync([viewId]);
+            AnnounceDestroyed([viewId]);
             return OperationReply.Success;
         });
 
     public Task<OperationReply> DestroyOwnObjectsAsync(RoomConnection sender) =>
-        InTurn(sender, async member =>
+        InTurn(sender, member =>
         {
-            await AnnounceDestroyedAsync(_objects.RemoveOwnedBy(member.ActorNumber));
+            AnnounceDestroyed(_objects.RemoveOwnedBy(member.ActorNumber));
             return OperationReply.Success;
         });
 
     public Task<OperationReply> DestroyAllObjectsAsync(RoomConnection sender) =>
-        InTurn(sender, async member =>
+        InTurn(sender, member =>
         {
             if (member.ActorNumber != _masterActor) return new OperationReply(RoomReturnCode.NotPermitted, "only the room master destroys all objects");
-            await AnnounceDestroyedAsync(_objects.RemoveAll());
+            AnnounceDestroyed(_objects.RemoveAll());
             return OperationReply.Success;
         });
 
     public Task<OperationReply> LoadLevelAsync(RoomConnection sender, string? sceneName, int sceneIndex) =>
-        InTurn(sender, async member =>
+        InTurn(sender, member =>
         {
             if (member.ActorNumber != _masterActor) return new OperationReply(RoomReturnCode.NotPermitted, "only the room master loads a level for the room");
             _level = new LevelData(sceneName, sceneIndex, (_level?.LoadId ?? 0) + 1);
-            await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.LoadLevel, _level);
+            _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.LoadLevel, _level);
             return OperationReply.Success;
         });
 
     /// <summary>Fans a remote call out; a refusal goes back to the sender as an error event.</summary>
     public ValueTask<bool> PostRemoteCallAsync(RoomConnection sender, RemoteCallMessage call) =>
-        _mailbox.PostAsync(async () =>
+        _mailbox.PostAsync(() =>
         {
             if (FindMember(sender) is not { } member) return;
             var sent = call with { SenderActor = member.ActorNumber };
-            if (call.Target == RemoteCallTarget.Others) await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.RemoteCall, sent);
-            else await _broadcast.ToAllAsync(RoomClientEvents.RemoteCall, sent);
+            if (call.Target == RemoteCallTarget.Others) _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.RemoteCall, sent);
+            else _broadcast.ToAll(RoomClientEvents.RemoteCall, sent);
         });
 
     /// <summary>
     /// Passes an owner's body state on to the others, straight from the sender's call and not through the mailbox:
     /// states only need the owner's own order, which his calls keep, and they are most of a room's traffic. States
-    /// of objects that are already gone are dropped quietly: they cross the destroy on the wire all the time.
+    /// of objects that are already gone are dropped quietly: they cross the destroy on the wire all the time. The
+    /// answer is null, or the refusal for a state of someone else's object or one over the object's rate (counted
+    /// for the sender's own objects only, so made-up ids cannot grow the count).
     /// </summary>
-    public Task SendBodyStateAsync(RoomConnection sender, BodyStateMessage state)
+    public OperationReply? RelayBodyState(RoomConnection sender, ReadOnlySpan<byte> state)
     {
-        var owner = _objects.OwnerOf(state.ViewId);
-        if (owner == null || sender.Room != this) return Task.CompletedTask;
-        if (owner == sender.ActorNumber) return _broadcast.ToAllButAsync(sender.OwnConnection, RoomClientEvents.BodyState, state);
-        return _broadcast.ToOneAsync(sender.ConnectionId, RoomClientEvents.Error,
-            new OperationReply(RoomReturnCode.NotPermitted, $"body state for object {state.ViewId}, which actor {owner} owns"));
+        var viewId = BodyStateCodec.ViewIdOf(state);
+        var owner = _objects.OwnerOf(viewId);
+        if (owner == null || sender.Room != this) return null;
+        if (owner != sender.ActorNumber) return new OperationReply(RoomReturnCode.NotPermitted, $"body state for object {viewId}, which actor {owner} owns");
+        if (!sender.Rates.TryState(viewId)) return RoomRequestRules.TooFast;
+        _broadcast.StateToOthers(sender.ActorNumber, state);
+        return null;
     }
 
-    private Task<OperationReply> InTurn(RoomConnection sender, Func<RoomMember, Task<OperationReply>> work) =>
+    /// <summary>
+    /// Closes the room as its server stops: every player is told with <see cref="RoomReturnCode.ServerShuttingDown"/>
+    /// and let go, and the room leaves the listing.
+    /// </summary>
+    public Task<OperationReply> CloseForShutdownAsync() =>
+        _mailbox.AskAsync(() =>
+        {
+            if (_removed) return OperationReply.Success;
+            foreach (var member in _members.Values.ToList())
+            {
+                if (member.Connection is { } connection)
+                {
+                    connection.Room = null;
+                    connection.Outbox.Send(RoomClientEvents.Left, new LeftRoomData(Name, RoomReturnCode.ServerShuttingDown));
+                }
+                _members.Remove(member.ActorNumber);
+                _broadcast.Remove(member.ActorNumber);
+                _node.ReleaseRoomPlace(member.UserId);
+            }
+            _removed = true;
+            _node.Remove(this);
+            _mailbox.Close();
+            return OperationReply.Success;
+        }, OperationReply.Success);
+
+    private Task<OperationReply> InTurn(RoomConnection sender, Func<RoomMember, OperationReply> work) =>
         _mailbox.AskAsync(() => FindMember(sender) is { } member
             ? work(member)
-            : Task.FromResult(new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "not in this room")), Gone);
+            : new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "not in this room"), Gone);
 
     private RoomMember? FindMember(RoomConnection connection) =>
         _members.TryGetValue(connection.ActorNumber, out var member) && member.Connection == connection ? member : null;
 
-    private async Task<OperationReply> JoinCoreAsync(RoomConnection joiner, IReadOnlyCollection<string> party, Func<RoomListing, bool>? randomCheck)
+    private OperationReply JoinCore(RoomConnection joiner, IReadOnlyCollection<string> party, Func<RoomListing, bool>? randomCheck)
     {
         if (_removed) return Gone;
         if (randomCheck == null && _members.Values.FirstOrDefault(m => m.IsInactive && m.UserId == joiner.UserId) is { } returning)
-            return await RejoinAsync(returning, joiner);
+            return Rejoin(returning, joiner);
         if (!_isOpen) return new OperationReply(RoomReturnCode.RoomClosed, $"room '{Name}' is closed");
         var newParty = party.Where(u => u != joiner.UserId && _members.Values.All(m => m.UserId != u)).ToList();
         if (_listing.FreePlaces(joiner.UserId, newParty) < 1 + newParty.Count)
@@ -185,13 +216,13 @@ internal sealed class Room
             return RoomRequestRules.TooBig($"a user may be in at most {_limits.MaxRoomsPerUser} rooms at once");
 
         var member = AddMember(joiner);
-        await _broadcast.AddAsync(member.ActorNumber, joiner.ConnectionId);
+        _broadcast.Add(member.ActorNumber, joiner.Outbox);
         var reservationsChanged = _reservedUsers.Remove(joiner.UserId);
         foreach (var user in newParty) reservationsChanged |= _reservedUsers.Add(user);
-        await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
-        if (reservationsChanged) await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.RoomStateChanged, StateData());
-        await _broadcast.ToOneAsync(joiner.ConnectionId, RoomClientEvents.Joined, Snapshot(joiner, createdByYou: false));
-        _listing = MakeListing();
+        _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
+        if (reservationsChanged) _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.RoomStateChanged, StateData());
+        joiner.Outbox.Send(RoomClientEvents.Joined, Snapshot(joiner, createdByYou: false));
+        Publish();
         return OperationReply.Success;
     }
 
@@ -205,23 +236,23 @@ internal sealed class Room
         return member;
     }
 
-    private async Task<OperationReply> RejoinAsync(RoomMember member, RoomConnection joiner)
+    private OperationReply Rejoin(RoomMember member, RoomConnection joiner)
     {
         member.Connection = joiner;
         member.Nickname = joiner.Nickname;
         joiner.ActorNumber = member.ActorNumber;
         joiner.Room = this;
-        await _broadcast.AddAsync(member.ActorNumber, joiner.ConnectionId);
+        _broadcast.Add(member.ActorNumber, joiner.Outbox);
         var masterChanged = _masterActor == 0;
         if (masterChanged) _masterActor = member.ActorNumber;
-        await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
-        if (masterChanged) await _broadcast.ToOthersAsync(member.ActorNumber, RoomClientEvents.MasterChanged, _masterActor);
-        await _broadcast.ToOneAsync(joiner.ConnectionId, RoomClientEvents.Joined, Snapshot(joiner, createdByYou: false));
-        _listing = MakeListing();
+        _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.PlayerEntered, member.ToData(_publishUserId));
+        if (masterChanged) _broadcast.ToOthers(member.ActorNumber, RoomClientEvents.MasterChanged, _masterActor);
+        joiner.Outbox.Send(RoomClientEvents.Joined, Snapshot(joiner, createdByYou: false));
+        Publish();
         return OperationReply.Success;
     }
 
-    private async Task<OperationReply> LeaveCoreAsync(RoomConnection leaver, bool becomeInactive, bool connectionAlive)
+    private OperationReply LeaveCore(RoomConnection leaver, bool becomeInactive, bool connectionAlive)
     {
         if (FindMember(leaver) is not { } member) return new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "not in this room");
         leaver.Room = null;
@@ -232,31 +263,31 @@ internal sealed class Room
             var generation = ++member.InactiveGeneration;
             _ = ExpireLaterAsync(member, generation);
         }
-        await _broadcast.RemoveAsync(member.ActorNumber);
-        if (connectionAlive) await _broadcast.ToOneAsync(leaver.ConnectionId, RoomClientEvents.Left, new LeftRoomData(Name, RoomReturnCode.Ok));
-        if (inactive) await AnnounceDepartureAsync(member, becameInactive: true);
-        else await RemoveMemberAsync(member);
+        _broadcast.Remove(member.ActorNumber);
+        if (connectionAlive) leaver.Outbox.Send(RoomClientEvents.Left, new LeftRoomData(Name, RoomReturnCode.Ok));
+        if (inactive) AnnounceDeparture(member, becameInactive: true);
+        else RemoveMember(member);
         return OperationReply.Success;
     }
 
     private async Task ExpireLaterAsync(RoomMember member, int generation)
     {
         await Task.Delay(_playerTtlMs);
-        await _mailbox.PostAsync(async () =>
+        await _mailbox.PostAsync(() =>
         {
             if (member.IsInactive && member.InactiveGeneration == generation && _members.ContainsKey(member.ActorNumber))
-                await RemoveMemberAsync(member);
+                RemoveMember(member);
         });
     }
 
     /// <summary>A final departure: the member's objects go for everyone, and an empty room closes.</summary>
-    private async Task RemoveMemberAsync(RoomMember member)
+    private void RemoveMember(RoomMember member)
     {
         _members.Remove(member.ActorNumber);
         _node.ReleaseRoomPlace(member.UserId);
-        await _broadcast.RemoveAsync(member.ActorNumber);
-        await AnnounceDestroyedAsync(_objects.RemoveOwnedBy(member.ActorNumber));
-        await AnnounceDepartureAsync(member, becameInactive: false);
+        _broadcast.Remove(member.ActorNumber);
+        AnnounceDestroyed(_objects.RemoveOwnedBy(member.ActorNumber));
+        AnnounceDeparture(member, becameInactive: false);
         if (_members.Count == 0)
         {
             _removed = true;
@@ -265,37 +296,37 @@ internal sealed class Room
         }
     }
 
-    private async Task AnnounceDepartureAsync(RoomMember member, bool becameInactive)
+    private void AnnounceDeparture(RoomMember member, bool becameInactive)
     {
-        await _broadcast.ToAllAsync(RoomClientEvents.PlayerLeft, new PlayerLeftData(member.ActorNumber, becameInactive));
+        _broadcast.ToAll(RoomClientEvents.PlayerLeft, new PlayerLeftData(member.ActorNumber, becameInactive));
         if (_masterActor == member.ActorNumber)
         {
             _masterActor = _members.Values.FirstOrDefault(m => !m.IsInactive)?.ActorNumber ?? 0;
-            if (_masterActor != 0) await _broadcast.ToAllAsync(RoomClientEvents.MasterChanged, _masterActor);
+            if (_masterActor != 0) _broadcast.ToAll(RoomClientEvents.MasterChanged, _masterActor);
         }
-        _listing = MakeListing();
+        Publish();
     }
 
-    private async Task AnnounceDestroyedAsync(int[] viewIds)
+    private void AnnounceDestroyed(int[] viewIds)
     {
-        if (viewIds.Length > 0) await _broadcast.ToAllAsync(RoomClientEvents.ObjectsDestroyed, new ObjectsDestroyedData(viewIds));
+        if (viewIds.Length > 0) _broadcast.ToAll(RoomClientEvents.ObjectsDestroyed, new ObjectsDestroyedData(viewIds));
     }
 
-    private async Task<OperationReply> SetRoomPropertiesCoreAsync(RoomMember sender, Dictionary<string, byte[]> changes)
+    private OperationReply SetRoomPropertiesCore(RoomMember sender, Dictionary<string, byte[]> changes)
     {
         if (!ApplyChanges(_properties, changes, _limits.MaxRoomProperties)) return RoomRequestRules.TooBig($"rooms hold at most {_limits.MaxRoomProperties} properties");
-        await _broadcast.ToAllAsync(RoomClientEvents.RoomPropertiesChanged, new PropertiesChangeData(0, changes, sender.ActorNumber));
-        if (changes.Keys.Any(_listedKeys.Contains)) _listing = MakeListing();
+        _broadcast.ToAll(RoomClientEvents.RoomPropertiesChanged, new PropertiesChangeData(0, changes, sender.ActorNumber));
+        if (changes.Keys.Any(_listedKeys.Contains)) Publish();
         return OperationReply.Success;
     }
 
-    private async Task<OperationReply> SetPlayerPropertiesCoreAsync(RoomMember sender, int targetActor, Dictionary<string, byte[]> changes)
+    private OperationReply SetPlayerPropertiesCore(RoomMember sender, int targetActor, Dictionary<string, byte[]> changes)
     {
         if (!_members.TryGetValue(targetActor, out var target)) return RoomRequestRules.Invalid($"no player {targetActor} in the room");
         if (target != sender && sender.ActorNumber != _masterActor)
             return new OperationReply(RoomReturnCode.NotPermitted, "players set their own properties; only the room master sets another's");
         if (!ApplyChanges(target.Properties, changes, _limits.MaxPlayerProperties)) return RoomRequestRules.TooBig($"players hold at most {_limits.MaxPlayerProperties} properties");
-        await _broadcast.ToAllAsync(RoomClientEvents.PlayerPropertiesChanged, new PropertiesChangeData(targetActor, changes, sender.ActorNumber));
+        _broadcast.ToAll(RoomClientEvents.PlayerPropertiesChanged, new PropertiesChangeData(targetActor, changes, sender.ActorNumber));
         return OperationReply.Success;
     }
 
@@ -313,7 +344,7 @@ internal sealed class Room
         return true;
     }
 
-    private async Task<OperationReply> SetStateCoreAsync(RoomStateData state)
+    private OperationReply SetStateCore(RoomStateData state)
     {
         if (state.MaxPlayers is { } max && max > _limits.MaxPlayersPerRoom) return RoomRequestRules.TooBig($"rooms hold at most {_limits.MaxPlayersPerRoom} players");
         if (state.IsOpen is { } open) _isOpen = open;
@@ -324,18 +355,18 @@ internal sealed class Room
             _reservedUsers.Clear();
             _reservedUsers.UnionWith(expected.Where(u => _members.Values.All(m => m.UserId != u)));
         }
-        _listing = MakeListing();
-        await _broadcast.ToAllAsync(RoomClientEvents.RoomStateChanged, StateData());
+        Publish();
+        _broadcast.ToAll(RoomClientEvents.RoomStateChanged, StateData());
         return OperationReply.Success;
     }
 
-    private async Task<OperationReply> SetMasterCoreAsync(RoomMember sender, int actor)
+    private OperationReply SetMasterCore(RoomMember sender, int actor)
     {
         if (sender.ActorNumber != _masterActor) return new OperationReply(RoomReturnCode.NotPermitted, "only the room master hands on the role");
         if (!_members.TryGetValue(actor, out var next) || next.IsInactive) return RoomRequestRules.Invalid($"no active player {actor} in the room");
         if (actor == _masterActor) return OperationReply.Success;
         _masterActor = actor;
-        await _broadcast.ToAllAsync(RoomClientEvents.MasterChanged, _masterActor);
+        _broadcast.ToAll(RoomClientEvents.MasterChanged, _masterActor);
         return OperationReply.Success;
     }
 
@@ -346,6 +377,13 @@ internal sealed class Room
         _listedKeys.ToArray(), _reservedUsers.ToArray(), new Dictionary<string, byte[]>(_properties, StringComparer.Ordinal),
         _members.Values.Select(m => m.ToData(_publishUserId || m.Connection == viewer)).ToArray(),
         viewer.ActorNumber, _masterActor, _objects.Snapshot(), _level, createdByYou);
+
+    /// <summary>Makes the listing matchmaking sees; called in the room's turn only, so the lobby index gets them in order.</summary>
+    private void Publish()
+    {
+        _listing = MakeListing();
+        if (!_removed) _node.LobbyOf(Version, Lobby).Update(_listing);
+    }
 
     private RoomListing MakeListing()
     {

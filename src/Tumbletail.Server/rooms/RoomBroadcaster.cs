@@ -1,52 +1,42 @@
-using Microsoft.AspNetCore.SignalR;
-
 namespace Tumbletail.Server.Rooms;
 
 /// <summary>
-/// Sends a room's events to its members through a hub group of the room's own, so that a message to several
-/// members is serialised once and reaches them without a search through every connection of the server. Called
-/// from the room's mailbox only, and awaited there, so every member receives the room's events in the mailbox's
-/// order.
+/// Sends a room's events to its members by queuing them on each member's outbox, so the room never waits for a
+/// connection. The members are kept as an array that is replaced on every change: the room's mailbox changes it,
+/// and body states read it from their senders' threads without a lock.
 /// </summary>
-internal sealed class RoomBroadcaster(IHubContext<RoomHub> hub, ILogger logger)
+internal sealed class RoomBroadcaster
 {
-    private readonly string _group = "room:" + Guid.NewGuid().ToString("N");
-    private readonly Dictionary<int, string[]> _connectionOf = [];
+    private volatile Recipient[] _members = [];
 
-    public async Task AddAsync(int actor, string connectionId)
+    /// <summary>Called from the room's mailbox only.</summary>
+    public void Add(int actor, RoomOutbox outbox) =>
+        _members = [.. _members.Where(m => m.Actor != actor), new Recipient(actor, outbox)];
+
+    /// <summary>Called from the room's mailbox only.</summary>
+    public void Remove(int actor)
     {
-        _connectionOf[actor] = [connectionId];
-        await hub.Groups.AddToGroupAsync(connectionId, _group);
+        if (_members.Any(m => m.Actor == actor)) _members = _members.Where(m => m.Actor != actor).ToArray();
     }
 
-    public async Task RemoveAsync(int actor)
+    public void ToAll(string method, object argument)
     {
-        if (!_connectionOf.Remove(actor, out var connection)) return;
-        await hub.Groups.RemoveFromGroupAsync(connection[0], _group);
+        foreach (var member in _members) member.Outbox.Send(method, argument);
     }
-
-    public Task ToAllAsync(string method, object argument) => SendAsync(hub.Clients.Group(_group), method, argument);
 
     /// <summary>To every member but the one with <paramref name="actor"/>.</summary>
-    public Task ToOthersAsync(int actor, string method, object argument) =>
-        SendAsync(_connectionOf.TryGetValue(actor, out var own) ? hub.Clients.GroupExcept(_group, own) : hub.Clients.Group(_group), method, argument);
-
-    /// <summary>To every member but the given connection; safe from any thread.</summary>
-    public Task ToAllButAsync(IReadOnlyList<string> excluded, string method, object argument) =>
-        SendAsync(hub.Clients.GroupExcept(_group, excluded), method, argument);
-
-    public Task ToOneAsync(string connectionId, string method, object argument) => SendAsync(hub.Clients.Client(connectionId), method, argument);
-
-    private async Task SendAsync(IClientProxy clients, string method, object argument)
+    public void ToOthers(int actor, string method, object argument)
     {
-        try
-        {
-            await clients.SendAsync(method, argument);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A member whose connection is going away must not stop the others' messages.
-            logger.LogDebug(e, "Could not send {Method} in a room", method);
-        }
+        foreach (var member in _members)
+            if (member.Actor != actor) member.Outbox.Send(method, argument);
     }
+
+    /// <summary>A body state to every member but its sender; safe from any thread.</summary>
+    public void StateToOthers(int sender, ReadOnlySpan<byte> state)
+    {
+        foreach (var member in _members)
+            if (member.Actor != sender) member.Outbox.SendState(state);
+    }
+
+    private readonly record struct Recipient(int Actor, RoomOutbox Outbox);
 }

@@ -15,8 +15,12 @@ namespace Tumbletail.Server.Rooms;
 /// | CreateRoom, JoinRoom, JoinRandomRoom | hello, no room | reply; the room arrives as the Joined event |
 /// | LeaveRoom, Set…, CreateObject, Destroy…, LoadLevel | a room | reply |
 /// | RemoteCall, BodyState | a room | nothing, or an Error event |
+///
+/// Each connection may make <see cref="RoomServiceOptions.CallsPerSecond"/> calls and stream
+/// <see cref="RoomServiceOptions.StatesPerObjectPerSecond"/> states per object; beyond that a call is refused with
+/// RateLimited rather than queued.
 /// </summary>
-internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
+internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider clock, ILogger<RoomHub> logger) : Hub
 {
     private const string ConnectionKey = "Tumbletail.Rooms.Connection";
     private const int MaxVersionLength = 32;
@@ -30,18 +34,33 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
             Context.Abort();
             return Task.CompletedTask;
         }
-        Context.Items[ConnectionKey] = new RoomConnection(Context.ConnectionId, user);
+        var context = Context;
+        RoomConnection? connection = null;
+        var outbox = new RoomOutbox(Clients.Caller, Limits, ticker, cause =>
+        {
+            logger.LogWarning("Room connection of user {User} closed: it {Cause}", user.UserId, cause);
+            // A stuck socket can take seconds to close: the room lets the player go at once.
+            if (connection?.Room is { } room) _ = room.LeaveAsync(connection, becomeInactive: true, connectionAlive: false);
+            context.Abort();
+        }, node.Metrics, logger);
+        node.Metrics.ConnectionOpened("rooms");
+        connection = new RoomConnection(Context.ConnectionId, user, outbox, new RoomRateLimits(clock, Limits));
+        Context.Items[ConnectionKey] = connection;
         return Task.CompletedTask;
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Connection is { Room: { } room } connection) await room.LeaveAsync(connection, becomeInactive: true, connectionAlive: false);
+        if (Connection is not { } connection) return;
+        node.Metrics.ConnectionClosed("rooms");
+        if (connection.Room is { } room) await room.LeaveAsync(connection, becomeInactive: true, connectionAlive: false);
+        connection.Outbox.Close();
     }
 
     public HelloReply Hello(HelloRequest? request)
     {
         var connection = Connection!;
+        if (!connection.Rates.TryCall()) return new HelloReply(RoomReturnCode.RateLimited, RoomRequestRules.TooFast.Message, "", "");
         if (request == null || string.IsNullOrEmpty(request.AppVersion) || request.AppVersion.Length > MaxVersionLength)
             return new HelloReply(RoomReturnCode.InvalidOperation, "an application version of 1 to 32 characters is required", "", "");
         if ((request.Nickname ?? "").Length > Limits.MaxNameLength)
@@ -108,21 +127,22 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
     public async Task RemoteCall(RemoteCallMessage? call)
     {
         var connection = Connection!;
-        var refusal = connection.Room == null ? NotInRoom()
+        var refusal = !connection.Rates.TryCall() ? RoomRequestRules.TooFast
+            : connection.Room == null ? NotInRoom()
             : call == null ? RoomRequestRules.Invalid("the remote call is missing")
             : node.Rules.CheckName(call.Method, "the method name") ?? node.Rules.CheckBlob(call.Arguments, Limits.MaxRemoteCallBytes, "the arguments");
         if (refusal != null || !await connection.Room!.PostRemoteCallAsync(connection, call!))
-            await Clients.Caller.SendAsync(RoomClientEvents.Error, refusal ?? NotInRoom());
+            connection.Outbox.Send(RoomClientEvents.Error, refusal ?? NotInRoom());
     }
 
-    public async Task BodyState(BodyStateMessage? state)
+    /// <summary>A body state in the wire layout, forwarded as it came once its shape and sender are checked.</summary>
+    public void BodyState(byte[]? state)
     {
         var connection = Connection!;
-        var refusal = connection.Room == null ? NotInRoom()
-            : state == null ? RoomRequestRules.Invalid("the body state is missing")
-            : CheckFinite(state.X, state.Y, state.Rotation, state.VelocityX, state.VelocityY, state.AngularVelocity);
-        if (refusal != null) await Clients.Caller.SendAsync(RoomClientEvents.Error, refusal);
-        else await connection.Room!.SendBodyStateAsync(connection, state!);
+        var refusal = connection.Room is not { } room ? NotInRoom()
+            : state == null || !BodyStateCodec.IsWellFormed(state) ? RoomRequestRules.Invalid("a body state of finite positions, angles and velocities is required")
+            : room.RelayBodyState(connection, state);
+        if (refusal != null) connection.Outbox.Send(RoomClientEvents.Error, refusal);
     }
 
     private RoomConnection? Connection => Context.Items.TryGetValue(ConnectionKey, out var c) ? c as RoomConnection : null;
@@ -130,6 +150,7 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
     private async Task<OperationReply> OutsideRoom<T>(T? request, Func<RoomConnection, T, Task<OperationReply>> work) where T : class
     {
         var connection = Connection!;
+        if (!connection.Rates.TryCall()) return RoomRequestRules.TooFast;
         if (request == null) return RoomRequestRules.Invalid("the request is missing");
         if (connection.AppVersion == null) return new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "say hello first");
         if (connection.Room != null || connection.IsBusy) return new OperationReply(RoomReturnCode.NotAllowedInCurrentState, "already in a room");
@@ -141,6 +162,7 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             logger.LogError(e, "Room request of {User} failed", connection.UserId);
+            node.Metrics.Error("rooms");
             return new OperationReply(RoomReturnCode.InternalError, "the server could not do this");
         }
         finally
@@ -152,6 +174,7 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
     private async Task<OperationReply> InRoom(Func<RoomConnection, Room, Task<OperationReply>> work)
     {
         var connection = Connection!;
+        if (!connection.Rates.TryCall()) return RoomRequestRules.TooFast;
         if (connection.Room is not { } room) return NotInRoom();
         try
         {
@@ -160,6 +183,7 @@ internal sealed class RoomHub(RoomNode node, ILogger<RoomHub> logger) : Hub
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             logger.LogError(e, "Room operation of {User} failed", connection.UserId);
+            node.Metrics.Error("rooms");
             return new OperationReply(RoomReturnCode.InternalError, "the server could not do this");
         }
     }

@@ -63,6 +63,9 @@ internal sealed class RoomRequestRules(RoomServiceOptions limits)
         return null;
     }
 
+    /// <summary>The refusal of a call over the connection's rate.</summary>
+    public static readonly OperationReply TooFast = new(RoomReturnCode.RateLimited, "too many calls; slow down");
+
     public static OperationReply Invalid(string message) => new(RoomReturnCode.InvalidOperation, message);
 
     public static OperationReply TooBig(string message) => new(RoomReturnCode.LimitExceeded, message);

@@ -5,7 +5,7 @@ namespace Tumbletail.Server.Rooms;
 
 /// <summary>
 /// What a random join asks for, with its values already decoded and its filter parsed, and the test of one room
-/// against it. The same test runs twice: on the listings to pick candidates, and in the room's own turn.
+/// against it. The same test runs twice: on the lobby index to pick a candidate, and in the room's own turn.
 /// </summary>
 internal sealed record RoomSearch(
     LobbyData Lobby,
@@ -31,24 +31,6 @@ internal sealed record RoomSearch(
             if (!room.ListedProperties.TryGetValue(key, out var actual) || !SameValue(actual, expected)) return false;
         }
         return Filter == null || Filter.Matches(room.ListedProperties);
-    }
-
-    /// <summary>The matching rooms in the order the matching type tries them.</summary>
-    public List<RoomListing> Order(IEnumerable<RoomListing> rooms, int serialTurn)
-    {
-        var matching = rooms.Where(Matches).ToList();
-        switch (MatchingType)
-        {
-            case Protocol.Rooms.MatchingType.RandomMatching:
-                return matching.OrderBy(_ => Random.Shared.Next()).ToList();
-            case Protocol.Rooms.MatchingType.SerialMatching:
-                matching.Sort((a, b) => a.CreatedOrder.CompareTo(b.CreatedOrder));
-                if (matching.Count == 0) return matching;
-                var start = serialTurn % matching.Count;
-                return matching.Skip(start).Concat(matching.Take(start)).ToList();
-            default:
-                return matching.OrderByDescending(r => r.PlayerCount).ThenBy(r => r.CreatedOrder).ToList();
-        }
     }
 
     private static bool SameValue(object? actual, object? expected) => (actual, expected) switch

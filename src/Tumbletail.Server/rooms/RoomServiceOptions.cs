@@ -26,4 +26,24 @@ public sealed class RoomServiceOptions
     public int MaxPlayerTtlMs { get; set; } = 5 * 60 * 1000;
     /// <summary>Pending work per room; a client that sends faster than its room can fan out waits.</summary>
     public int MailboxCapacity { get; set; } = 4096;
+    /// <summary>Calls per second a connection may make (body states aside); more are refused with RateLimited.</summary>
+    public int CallsPerSecond { get; set; } = 100;
+    /// <summary>Body states per second a connection may stream for each of its objects; more are refused with RateLimited.</summary>
+    public int StatesPerObjectPerSecond { get; set; } = 60;
+    /// <summary>Messages waiting for one connection; a connection that falls further behind is disconnected.</summary>
+    public int MaxQueuedMessages { get; set; } = 4096;
+    /// <summary>How long a message may wait to go out to a connection while more wait behind it, before the connection is disconnected.</summary>
+    public int SlowReaderGraceMs { get; set; } = 3000;
+    /// <summary>
+    /// How long a stopping server waits for its rooms to end before it closes them and tells their players. In-process
+    /// servers (the game's, the tests') default to 0.
+    /// </summary>
+    public int DrainSeconds { get; set; } = 10;
+    /// <summary>
+    /// The relay's tick for body states: each member gets the others' states gathered over one tick as one message.
+    /// 0 sends them as they come.
+    /// </summary>
+    public int StateTickMs { get; set; } = 50;
+    /// <summary>Body states one relayed message carries at most.</summary>
+    public int MaxStatesPerMessage { get; set; } = 256;
 }

@@ -15,6 +15,10 @@ public static class RoomServiceSetup
         builder.Services.Configure<RoomServiceOptions>(section);
         var limits = section.Get<RoomServiceOptions>() ?? new RoomServiceOptions();
         builder.Services.AddSingleton<RoomNode>();
+        builder.Services.AddSingleton<RelayTicker>();
+        builder.Services.AddHostedService<RoomDrain>();
+        // The drain runs inside the host's stop, so the host must allow for it.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(limits.DrainSeconds + 10));
         builder.Services.AddSignalR().AddHubOptions<RoomHub>(hub => hub.MaximumReceiveMessageSize = limits.MaxMessageBytes);
     }
 
@@ -23,5 +27,7 @@ public static class RoomServiceSetup
         app.UseWhen(context => context.Request.Path.StartsWithSegments(ProtocolVersion.RoomsHubPath),
             branch => branch.Use(HubTokenAuthentication.RequireUserAsync));
         app.MapHub<RoomHub>(ProtocolVersion.RoomsHubPath);
+        var node = app.Services.GetRequiredService<RoomNode>();
+        node.Metrics.ObserveRooms(() => node.RoomCount);
     }
 }

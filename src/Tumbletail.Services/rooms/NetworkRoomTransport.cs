@@ -75,7 +75,7 @@ internal sealed class NetworkRoomTransport : IRoomTransport
 
     public void DestroyAllObjects() => Invoke(RoomHubMethods.DestroyAllObjects, null, _service.OnError);
 
-    public void BodyState(BodyStateMessage state) => Send(RoomHubMethods.BodyState, state);
+    public void BodyState(BodyStateMessage state) => Send(RoomHubMethods.BodyState, BodyStateCodec.Encode(state));
 
     public void LoadLevel(LevelData level) => Invoke(RoomHubMethods.LoadLevel, level, _service.OnError);
 
@@ -130,10 +130,14 @@ internal sealed class NetworkRoomTransport : IRoomTransport
         On<ObjectsDestroyedData>(RoomClientEvents.ObjectsDestroyed, _service.OnObjectsDestroyed);
         On<LevelData>(RoomClientEvents.LoadLevel, _service.OnLoadLevel);
         On<OperationReply>(RoomClientEvents.Error, _service.OnError);
-        _hub.On<BodyStateMessage>(RoomClientEvents.BodyState, state =>
+        _hub.On<byte[]>(RoomClientEvents.BodyStates, states =>
         {
             var receivedAt = _service.LocalTime;
-            Post(() => _service.OnBodyState(state, receivedAt));
+            Post(() =>
+            {
+                for (var offset = 0; offset + BodyStateCodec.Size <= states.Length; offset += BodyStateCodec.Size)
+                    _service.OnBodyState(BodyStateCodec.Read(states.AsSpan(offset, BodyStateCodec.Size)), receivedAt);
+            });
         });
     }
 

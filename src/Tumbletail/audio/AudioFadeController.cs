@@ -1,37 +1,51 @@
+using System.Collections;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 
 namespace Tumbletail.Audio;
 
-/// <summary>Fades of an audio source on scaled game time, as routines the caller runs on a component of its own.</summary>
-public sealed class AudioFadeController : Component
+/// <summary>Fades a source out over game time, then stops it and gives it back its volume for the next play.</summary>
+public static class AudioFadeController
 {
-    public const float FADE_IN_STEP = 0.2f;
+    /// <summary>Runs on <paramref name="owner"/>, so the fade ends with the object that asked for it.</summary>
+    public static Routine FadeOut(Component owner, AudioSource source, float seconds) => owner.StartRoutine(Fade(owner, source, seconds));
 
-    /// <summary>Lowers the volume to 0 in about <paramref name="FadeTime"/> seconds, stops the source and gives it its old volume back.</summary>
-    public static IEnumerator<object?> FadeOut(AudioSource audioSource, float FadeTime)
+    /// <summary>Stops a fade that <see cref="FadeOut"/> started, putting the source's volume back.</summary>
+    public static void Cancel(Routine? fade, AudioSource source, float volume)
     {
-        var start = audioSource.Volume;
-        while (audioSource.Volume > 0)
-        {
-            audioSource.Volume -= start * audioSource.Engine.Time.DeltaTime / FadeTime;
-            yield return Wait.NextFrame;
-        }
-        audioSource.Stop();
-        audioSource.Volume = start;
+        if (fade is not { IsRunning: true }) return;
+        fade.Stop();
+        source.Volume = volume;
     }
 
-    /// <summary>Starts the source at 0 and raises it to full volume in about 5 × <paramref name="FadeTime"/> seconds.</summary>
-    public static IEnumerator<object?> FadeIn(AudioSource audioSource, float FadeTime)
+    /// <summary>Starts the source at 0 and raises it by 0.2 × frame time / <paramref name="seconds"/> a frame, to full volume (about 5 × seconds).</summary>
+    public static Routine FadeIn(Component owner, AudioSource source, float seconds) => owner.StartRoutine(Rise(owner, source, seconds));
+
+    private static IEnumerator Rise(Component owner, AudioSource source, float seconds)
     {
-        audioSource.Volume = 0f;
-        audioSource.Play();
-        while (audioSource.Volume < 1)
+        source.Volume = 0f;
+        source.Play();
+        while (source.Volume < 1f && !source.IsDestroyed)
         {
-            audioSource.Volume += FADE_IN_STEP * audioSource.Engine.Time.DeltaTime / FadeTime;
+            source.Volume += 0.2f * owner.Engine.Time.DeltaTime / seconds;
             yield return Wait.NextFrame;
         }
-        audioSource.Volume = 1f;
+        if (!source.IsDestroyed) source.Volume = 1f;
+    }
+
+    private static IEnumerator Fade(Component owner, AudioSource source, float seconds)
+    {
+        var volume = source.Volume;
+        var elapsed = 0f;
+        while (elapsed < seconds && !source.IsDestroyed)
+        {
+            source.Volume = volume * (1 - elapsed / seconds);
+            yield return Wait.NextFrame;
+            elapsed += owner.Engine.Time.DeltaTime;
+        }
+        if (source.IsDestroyed) yield break;
+        source.Stop();
+        source.Volume = volume;
     }
 }

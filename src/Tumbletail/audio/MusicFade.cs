@@ -21,8 +21,8 @@ public sealed class MusicFade : Component
     {
         if (music == null) return;
         _target = music.Volume;
+        // The source starts by itself (it plays on awake, or when its clip has been rendered); only its volume rises here.
         music.Volume = 0f;
-        if (!music.IsPlaying) music.Play();
         Engine.TweenFloat(GameObject, music, "volume", () => music.Volume, v => music.Volume = v, _target, fadeInSeconds).SetRealTime();
     }
 

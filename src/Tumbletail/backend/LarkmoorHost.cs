@@ -15,5 +15,5 @@ public static class LarkmoorHost
     public static void Use(GameEngine gameEngine) => engine = gameEngine;
 
     /// <summary>This installation's identifier (one per profile), the "deviceId" of anonymous logins.</summary>
-    public static string DeviceId => DeviceIdentifier.Of(Engine.DataFolders);
+    public static string DeviceId => DeviceIdentifier.Of(Engine.DataFolders, Engine.Log);
 }

@@ -89,6 +89,14 @@ public static class UserInfo
         }
     }
 
+    /// <summary>Drops the level records on the device and in memory, so the next boot fetches those of the account now signed in.</summary>
+    public static void ForgetLevels()
+    {
+        levelsDict = null;
+        PrefsStore.DeleteKey(LEVELS_KEY);
+        OnLevelsUpdate?.Invoke();
+    }
+
     public static void SaveAssetChoice() => PrefsStore.SetString(ASSETS_KEY, LarkmoorJson.Serialize(_clothes));
 
     public static void OnLogout()

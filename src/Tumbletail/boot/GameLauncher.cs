@@ -47,6 +47,7 @@ internal static class GameLauncher
             return EngineHost.ExitUsage;
         }
         var server = ConnectServer(commandLine, engine);
+        using var quitOnSignal = QuitOnSignal(engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
         // Players in one room live on the wall clock; a scripted player alone keeps the fixed frame time.
         if (endpoint != null && commandLine.Headless && !(playsTheGame && commandLine.Bot == GameBot.BotName)) RealTimePacing.Attach(engine);
@@ -70,7 +71,8 @@ internal static class GameLauncher
 
     /// <summary>
     /// Decides which server the game talks to: the one named by --server, else (in a window) the local one, started
-    /// here or shared with a game window that already runs it. Headless runs without --server play offline.
+    /// here or shared with a game window that already runs it, and taken over when that window closes. Headless runs
+    /// play offline unless given --server, or --local-port for the local server.
     /// </summary>
     private static EmbeddedServer? ConnectServer(EngineCommandLine commandLine, GameEngine engine)
     {
@@ -78,10 +80,12 @@ internal static class GameLauncher
         GameServerEndpoint? endpoint = null;
         if (commandLine.Server is { } url)
             endpoint = new GameServerEndpoint(url, GameServerKind.Remote);
-        else if (!commandLine.Headless)
+        else if (!commandLine.Headless || commandLine.LocalPort != null)
         {
-            embedded = EmbeddedServer.StartOrShareAsync(engine.Log, Path.Combine(engine.DataFolders.Root, "server")).GetAwaiter().GetResult();
+            var port = LocalServerPort.Resolve(commandLine.LocalPort, Environment.GetEnvironmentVariable, engine.Log);
+            embedded = EmbeddedServer.StartOrShare(engine.Log, Path.Combine(engine.DataFolders.Root, "server"), port);
             endpoint = embedded.Endpoint;
+            LocalServerWatch.Attach(engine, embedded);
         }
         if (endpoint != null)
         {
@@ -89,6 +93,30 @@ internal static class GameLauncher
             Larkmoor.LarkmoorSettings.Loader = () => new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
         }
         return embedded;
+    }
+
+    /// <summary>
+    /// A SIGTERM (a closed session, `kill`) or SIGINT quits the game the way closing its window does: the loop ends,
+    /// the local server stops and the other windows take it over.
+    /// </summary>
+    private static IDisposable QuitOnSignal(GameEngine engine)
+    {
+        void Quit(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            engine.Quit();
+        }
+        var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
+        var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Quit);
+        return new SignalRegistrations(term, interrupt);
+    }
+
+    private sealed class SignalRegistrations(params IDisposable[] registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
     }
 
     /// <summary>What is wrong with the options of a level played together, or null.</summary>
@@ -108,6 +136,7 @@ internal static class GameLauncher
         GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
         UiGalleryScene.Register(engine);
+        AccountScene.Register(engine);
         BunnyPlayground.Register(engine);
         CrashScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);

@@ -5,6 +5,9 @@ public sealed record GameServerEndpoint(Uri BaseUrl, GameServerKind Kind)
 {
     /// <summary>The backend commands' base address, e.g. "http://127.0.0.1:5080/api/".</summary>
     public string ApiUrl => new Uri(BaseUrl, "api/").ToString();
+
+    /// <summary>Completes once the server answers (at once but for a local server still starting in this process).</summary>
+    public Task Ready { get; init; } = Task.CompletedTask;
 }
 
 public enum GameServerKind

@@ -43,7 +43,8 @@ public sealed class LoadAuth : BaseNetwork
 
     private bool HasServer => Engine.Services.Find<GameServerEndpoint>() != null;
 
-    private static bool TrainingDone(Engine.Core.GameEngine engine) => engine.Preferences.GetInt(IS_TRAINING_KEY, 0) != 0;
+    private static bool TrainingDone(Engine.Core.GameEngine engine) =>
+        engine.Preferences.GetInt(IS_TRAINING_KEY, 0) != 0 || !engine.Scenes.Exists(TRAINING_SCENE);
 
     protected override void Awake()
     {
@@ -63,6 +64,12 @@ public sealed class LoadAuth : BaseNetwork
         if (engine.Services.Find<IRoomService>() == null) RoomServiceHost.Attach(engine);
         if (RoomController.instance is not { IsDestroyed: false })
             engine.CreateObject(nameof(RoomController)).AddComponent<RoomController>();
+        if (engine.Services.Find<RoomConnectionKeeper>() == null)
+        {
+            var keeper = engine.CreateObject(RoomConnectionKeeper.ObjectName);
+            keeper.DontDestroyOnLoad();
+            engine.Services.Set(keeper.AddComponent<RoomConnectionKeeper>());
+        }
         LarkmoorHost.Use(engine);
         LarkmoorDB.Init(true, CurrencyCodes);
     }
@@ -82,7 +89,19 @@ public sealed class LoadAuth : BaseNetwork
             PlayOffline();
             return;
         }
-        var endpoint = Engine.Services.Find<GameServerEndpoint>()!;
+        StartRoutine(SignIn(Engine.Services.Find<GameServerEndpoint>()!));
+    }
+
+    /// <summary>A local server started by this window may still be coming up: the boot waits for it (the screen shows meanwhile).</summary>
+    private IEnumerator<object?> SignIn(GameServerEndpoint endpoint)
+    {
+        while (!endpoint.Ready.IsCompleted) yield return null;
+        if (endpoint.Ready.IsFaulted)
+        {
+            Engine.Log.Warning($"The local server could not be started ({endpoint.Ready.Exception?.GetBaseException().Message}); playing offline.");
+            PlayOffline();
+            yield break;
+        }
         Rooms.Settings = new RoomServerSettings(endpoint.BaseUrl.ToString(), () => LarkmoorDB.authenticationToken);
         if (LarkmoorDB.IsAuth()) StartConnect();
         else AnonymousLoginAndStartGuideAsync();

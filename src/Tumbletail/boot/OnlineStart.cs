@@ -20,6 +20,9 @@ public sealed class OnlineStart : BaseNetwork
 
     private bool _wasConnected;
 
+    /// <summary>The component that leads the way online (none offline).</summary>
+    public static OnlineStart? instance;
+
     /// <summary>The server to play on.</summary>
     public GameServerEndpoint? endpoint;
 
@@ -47,18 +50,45 @@ public sealed class OnlineStart : BaseNetwork
         return holder.AddComponent(new OnlineStart { endpoint = endpoint });
     }
 
-    protected override void Start()
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// Connects the room service again after it dropped (the local server went and came back): with the same account,
+    /// whose token the server still knows. Does nothing while connected, or before the game was ever online.
+    /// </summary>
+    public void ReconnectIfDropped()
+    {
+        if (!_wasConnected || State != OnlineStartState.Disconnected || Rooms.IsConnected) return;
+        Engine.Log.Info("Reconnecting to the room service.");
+        ConnectRooms();
+    }
+
+    protected override void Start() => StartRoutine(SignIn());
+
+    private System.Collections.IEnumerator SignIn()
     {
         if (endpoint == null)
         {
             GoOffline("no game server was given");
-            return;
+            yield break;
+        }
+        // A local server started by this window may still be coming up; the scene meanwhile plays.
+        while (!endpoint.Ready.IsCompleted) yield return null;
+        if (endpoint.Ready.IsFaulted)
+        {
+            GoOffline($"the local server could not be started ({endpoint.Ready.Exception?.GetBaseException().Message})");
+            yield break;
         }
         Rooms.Settings = new RoomServerSettings(endpoint.BaseUrl.ToString(), () => LarkmoorDB.authenticationToken);
         if (LarkmoorDB.IsAuth())
         {
             ConnectRooms();
-            return;
+            yield break;
         }
         LarkmoorDB.AnonymousLogin((outcome, _) =>
         {
@@ -78,6 +108,8 @@ public sealed class OnlineStart : BaseNetwork
     public override void OnDisconnected(DisconnectCause cause)
     {
         Engine.Log.Warning($"The room service has disconnected: {cause}.");
+        // Once online, a lost connection (or a reconnect that failed) waits for ReconnectIfDropped.
+        if (_wasConnected && State is OnlineStartState.Online or OnlineStartState.Connecting) State = OnlineStartState.Disconnected;
         // A connection that never came up (no server, a failed name lookup, a refused token) leaves the game to
         // play alone; one that breaks later is the next scene's concern.
         if (!_wasConnected && State == OnlineStartState.Connecting) GoOffline($"the room service could not be reached ({cause})");

@@ -9,6 +9,8 @@ public enum OnlineStartState
     Connecting,
     /// <summary>At the room service's master: rooms can be created and joined.</summary>
     Online,
+    /// <summary>Was online; the room connection dropped and waits to be made again.</summary>
+    Disconnected,
     /// <summary>Something on the way failed; rooms are made on this machine only.</summary>
     Offline,
 }

@@ -1,6 +1,7 @@
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Screens;
 using Tumbletail.Content.Templates;
+using Tumbletail.Content.Templates.Account;
 using Tumbletail.Content.Templates.Bunny;
 using Tumbletail.Engine.Core;
 
@@ -19,6 +20,7 @@ public static class GameContent
     {
         engine.Renderer.Sprites.ContentRoot = Root;
         UiTemplates.Register(engine.Templates);
+        AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
         SettingsPanelTemplate.Register(engine);
         Templates.Shop.ShopPanelTemplate.Register(engine);

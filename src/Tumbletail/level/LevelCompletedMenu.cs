@@ -32,7 +32,8 @@ public sealed class LevelCompletedMenu : Component
     protected override void Awake()
     {
         var manager = LevelManager.instance;
-        if (nextLevelButton != null && (manager == null || string.IsNullOrEmpty(manager.nextLevel)))
+        // A next level that is not there (the last level, or one whose file was left out as damaged) offers no way on.
+        if (nextLevelButton != null && (manager == null || string.IsNullOrEmpty(manager.nextLevel) || !Engine.Scenes.Exists(manager.nextLevel)))
             nextLevelButton.Interactable = false;
     }
 
@@ -103,7 +104,7 @@ public sealed class LevelCompletedMenu : Component
     public void NextLevel()
     {
         var manager = LevelManager.instance;
-        if (manager == null) return;
+        if (manager == null || !Engine.Scenes.Exists(manager.nextLevel)) return;
         manager.isLeavingFromScene = true;
         if (LarkmoorDB.IsInit() && LarkmoorDB.IsAuth())
         {

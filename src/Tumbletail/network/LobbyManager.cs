@@ -31,9 +31,10 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     public UIText? appInformationText;
     public GameObject? openPanel;
-    public GameObject? SurvivalLobbyTemplate;
-    public GameObject? BunnyBallLobbyTemplate;
-    public GameObject? DuoLobbyTemplate;
+    /// <summary>Resource paths of the mode panels a party member follows the leader into (none until those panels exist).</summary>
+    public string? SurvivalLobbyTemplate;
+    public string? BunnyBallLobbyTemplate;
+    public string? DuoLobbyTemplate;
     public UserPanelInfo? userPanel;
     public AudioSource? sfx;
     public AudioSource? music;
@@ -42,9 +43,13 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     private IRoomService? Room => Engine.Services.Find<IRoomService>();
 
+    /// <summary>The account the lobby was opened for, to tell an account switch from a new login to the same account.</summary>
+    private string? _userId;
+
     protected override void Awake()
     {
         instance = this;
+        _userId = LarkmoorDB.currentUser?.id;
         LarkmoorDB.OnLoginSuccess += UpdateUser;
         if (Room is { InRoom: true, IsMasterClient: true } room) room.DestroyAll();
         Engine.Services.Find<IAnalyticsService>()?.LogEvent("start_lobby");
@@ -61,6 +66,9 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     protected override void Start()
     {
+        // For measuring how soon a start reaches the lobby (the process's own clock, so nothing needs to be passed in).
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lobby: first frame {sinceStart.TotalSeconds:0.00} s after the process started"));
         RefreshApplicationInfo();
         if (LarkmoorDB.currentUser == null) Engine.Log.Error(NO_USER);
     }
@@ -88,9 +96,34 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     public void OpenLarkmoorPanel() => LarkmoorDB.OpenAuthPanel();
 
+    /// <summary>
+    /// Joined a friend's party: a member opens the mode panel the leader has chosen (the party's "C0"), with the user
+    /// panel hidden and the stars bar narrowed to make room.
+    /// </summary>
+    public override void OnJoinedRoom()
+    {
+        if (chatLobby is not { PlayerCount: > 1 } party) return;
+        if (!party.generalInfo.customProperties.TryGetValue(PropertiesKeys.MODE, out var mode) || mode == null) return;
+        userPanel?.GameObject.SetActive(false);
+        var template = int.TryParse(Convert.ToString(mode, System.Globalization.CultureInfo.InvariantCulture), out var value)
+            ? value switch
+            {
+                (int)GameModes.Survival => SurvivalLobbyTemplate,
+                (int)GameModes.BunnyBall => BunnyBallLobbyTemplate,
+                (int)GameModes.СoopPlaythrough => DuoLobbyTemplate,
+                _ => null,
+            }
+            : null;
+        if (template != null) LobbyController.OpenPanelAndDestroy(Engine, template);
+        starsPanel?.Squeeze();
+    }
+
     /// <summary>Another account signed in: drop every connection, so the lost room service sends the game back to boot.</summary>
     public void UpdateUser()
     {
+        // The device's records are another account's now: left in place, the boot would show them (and never fetch
+        // the new account's) until the next logout.
+        if (LarkmoorDB.currentUser?.id != _userId) UserInfo.ForgetLevels();
         var room = Room;
         if (room != null)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumbletail.Boot;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Services.RemoteConfig;
@@ -33,7 +34,10 @@ public sealed class RemoteConfig : Component
             Engine.Log.Warning("No remote config service is attached; the game runs on empty remote values.");
             return;
         }
-        Chain = RunChain(service, Engine.Log);
+        // With a local server still starting in this process, the chain waits for it rather than fail against it.
+        var ready = Engine.Services.Find<GameServerEndpoint>()?.Ready ?? Task.CompletedTask;
+        var log = Engine.Log;
+        Chain = ready.IsCompleted ? RunChain(service, log) : ready.ContinueWith(_ => RunChain(service, log), TaskScheduler.Default).Unwrap();
     }
 
     public static async Task RunChain(IRemoteConfigService service, Log log)

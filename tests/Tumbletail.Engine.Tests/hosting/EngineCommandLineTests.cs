@@ -9,13 +9,13 @@ public class EngineCommandLineTests
     {
         var cmd = EngineCommandLine.Parse(["--headless", "--frames", "120", "--scene=Lobby", "--server", "http://127.0.0.1:5080/",
             "--profile=second_2", "--room", "meet-1", "--seed", "-7"]);
-        var level = EngineCommandLine.Parse(["--level", "Level 1", "--players=3", "--bot", "hopper"]);
+        var level = EngineCommandLine.Parse(["--level", "Level 1", "--players=3", "--bot", "hopper", "--local-port=5199"]);
         Assert.Equal(new EngineCommandLine
         {
             Headless = true, Frames = 120, Scene = "Lobby", Server = new Uri("http://127.0.0.1:5080/"), Profile = "second_2", Room = "meet-1", Seed = -7,
         }, cmd);
 
-        Assert.Equal(new EngineCommandLine { Level = "Level 1", Players = 3, Bot = "hopper" }, level);
+        Assert.Equal(new EngineCommandLine { Level = "Level 1", Players = 3, Bot = "hopper", LocalPort = 5199 }, level);
 
         var options = cmd.ToEngineOptions();
         Assert.Equal((true, -7, "second_2"), (options.Headless, options.RandomSeed, options.Profile));
@@ -58,6 +58,10 @@ public class EngineCommandLineTests
     [InlineData("--level", "Level 1", "--scene", "Lobby")]
     [InlineData("--fullscreen")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--local-port", "0")]
+    [InlineData("--local-port", "65536")]
+    [InlineData("--local-port", "http")]
+    [InlineData("--local-port", "5199", "--server", "http://127.0.0.1:5080/")]
     public void Malformed_unknown_or_contradictory_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => EngineCommandLine.Parse(args));

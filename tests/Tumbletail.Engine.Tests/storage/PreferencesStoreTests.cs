@@ -187,4 +187,69 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
         Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
     }
+
+    [Theory]
+    [InlineData(PreferencesStore.MaxStringLength + 1)]
+    [InlineData(170_000_000)]
+    public void An_oversized_text_is_refused_with_an_error_and_the_stored_value_stays(int length)
+    {
+        var log = new Log();
+        var errors = new List<string>();
+        log.Written += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        var store = PreferencesStore.Open(PreferencesPath(), log);
+        store.SetString("note", "kept");
+
+        store.SetString("note", new string('x', length));
+
+        Assert.Equal("kept", store.GetString("note"));
+        Assert.Equal("kept", PreferencesStore.Open(PreferencesPath(), new Log()).GetString("note"));
+        Assert.Contains(errors, e => e.Contains("'note'") && e.Contains("not stored"));
+    }
+
+    [Fact]
+    public void A_text_of_the_largest_length_is_kept()
+    {
+        var store = PreferencesStore.Open(PreferencesPath(), new Log());
+        var longest = new string('y', PreferencesStore.MaxStringLength);
+
+        store.SetString("note", longest);
+
+        Assert.Equal(longest, PreferencesStore.Open(PreferencesPath(), new Log()).GetString("note"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_file_is_private_to_its_owner_also_when_an_older_version_made_it_readable()
+    {
+        var path = PreferencesPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"lm_auth_token\": {\"string\": \"secret\"}}");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var store = PreferencesStore.Open(path, new Log());
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+
+        File.Delete(path);
+        store.SetInt("fresh", 1);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Theory]
+    [InlineData(99_999_999, 0, false)]
+    [InlineData(99_999_999, 2, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, false)]
+    public void Temporary_files_of_ended_saves_go_at_start_and_young_ones_of_running_processes_stay(int writer, int hoursOld, bool stays)
+    {
+        // 99,999,999 is above every kernel's process id limit, so it never runs; process 1 always does.
+        var path = PreferencesPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = $"{path}.tmp-{writer}-{Guid.NewGuid():N}";
+        File.WriteAllText(temporary, "{\"half");
+        File.SetLastWriteTimeUtc(temporary, DateTime.UtcNow.AddHours(-hoursOld));
+
+        PreferencesStore.Open(path, new Log());
+
+        Assert.Equal(stays, File.Exists(temporary));
+    }
 }

@@ -148,7 +148,7 @@ public sealed class ConnectionTests(RoomServerFixture server) : IClassFixture<Ro
             new NetworkObjectData(2 * ViewIds.PerActor + 1, 2, "Bunny", 0, 0, 0, 0, 0, RoomValueCodec.Encode(Array.Empty<object?>())));
         var nan = await raw.InvokeAsync<OperationReply>(RoomHubMethods.CreateObject,
             new NetworkObjectData(ViewIds.PerActor + 1, 1, "Bunny", float.NaN, 0, 0, 0, 0, RoomValueCodec.Encode(Array.Empty<object?>())));
-        await raw.SendAsync(RoomHubMethods.BodyState, new BodyStateMessage(ViewIds.PerActor + 1, 0, float.PositiveInfinity, 0, 0, 0, 0, 0));
+        await raw.SendAsync(RoomHubMethods.BodyState, BodyStateCodec.Encode(new BodyStateMessage(ViewIds.PerActor + 1, 0, float.PositiveInfinity, 0, 0, 0, 0, 0)));
         await Pump.UntilAsync(() => { lock (errors) return errors.Count == 1; });
 
         Assert.Equal(RoomReturnCode.NotPermitted, forged.Code);

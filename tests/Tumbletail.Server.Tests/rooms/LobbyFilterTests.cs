@@ -42,6 +42,55 @@ public sealed class LobbyFilterTests
     public void A_filter_means_what_it_says(string filter, bool matches) =>
         Assert.Equal(matches, LobbyFilter.Parse(filter).Matches(Room));
 
+    public static TheoryData<object, string, bool> ExactNumbers => new()
+    {
+        { 2.0000002f, "v = 2", false },
+        { 2.0000002f, "v > 2", true },
+        { 16777218f, "v = 16777218", true },
+        { 16777218f, "v = 16777217", false },
+        { 9007199254740992.0, "v = 9007199254740993", false },
+        { 9007199254740992.0, "v < 9007199254740993", true },
+        { 9007199254740993L, "v = 9007199254740992", false },
+        { 1e30f, "v > 9223372036854775807", true },
+        { -1e30f, "v < -9223372036854775808", true },
+        { 9223372036854775807.0, "v > 9223372036854775807", true },
+        { double.PositiveInfinity, "v > 9223372036854775807", true },
+        { double.NegativeInfinity, "v < -9223372036854775808", true },
+        { -2.5, "v < -2", true },
+        { -2.5, "v > -3", true },
+        { -0.0, "v = 0", true },
+        { double.NaN, "v = 0", false },
+        { double.NaN, "NOT v = 0", false },
+        { double.NaN, "v <> 0", false },
+        { true, "v = 1", false },
+        { true, "NOT v = 1", false },
+        { "5", "v = 5", false },
+        { new[] { 1 }, "v = 1", false },
+        { "\uFFFD", "v < '😀'", true },
+        { "\uE000", "v < '\uFFFD'", true },
+        { "B", "v < 'a'", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExactNumbers))]
+    public void Values_compare_exactly_and_only_with_their_own_kind(object listed, string filter, bool matches) =>
+        Assert.Equal(matches, LobbyFilter.Parse(filter).Matches(new Dictionary<string, object?> { ["v"] = listed }));
+
+    [Fact]
+    public void A_room_whose_values_cannot_be_evaluated_is_no_match_rather_than_an_error()
+    {
+        var filter = LobbyFilter.Parse("C0 = 1 OR C2 = 4");
+
+        Assert.False(filter.Matches(new UnreadableListing()));
+        Assert.True(filter.Matches(Room));
+    }
+
+    /// <summary>Listed values that fail when read, standing for any fault inside one room's listing.</summary>
+    private sealed class UnreadableListing : Dictionary<string, object?>, IReadOnlyDictionary<string, object?>
+    {
+        bool IReadOnlyDictionary<string, object?>.TryGetValue(string key, out object? value) => throw new InvalidCastException(key);
+    }
+
     [Theory]
     [InlineData("missing = 1")]
     [InlineData("NOT missing = 1")]

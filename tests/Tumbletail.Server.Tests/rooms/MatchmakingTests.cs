@@ -11,7 +11,7 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
     /// <summary>Each test plays in a lobby of its own, so rooms of other tests never match.</summary>
     private readonly TypedLobby _lobby = new("lobby-" + Guid.NewGuid().ToString("N")[..8], LobbyType.SqlLobby);
 
-    private async Task<RoomTestClient> HostAsync(int mode, byte size, bool visible = true, TypedLobby? lobby = null, string? extraListed = null)
+    private async Task<RoomTestClient> HostAsync(object mode, byte size, bool visible = true, TypedLobby? lobby = null, string? extraListed = null)
     {
         var host = await server.ConnectAsync();
         var options = new RoomOptions
@@ -27,10 +27,11 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
         return host;
     }
 
-    private async Task<RoomTestClient> SeekAsync(string? filter, IReadOnlyList<string>? party = null, TypedLobby? lobby = null)
+    private async Task<RoomTestClient> SeekAsync(string? filter, IReadOnlyList<string>? party = null, TypedLobby? lobby = null,
+        MatchmakingMode mode = MatchmakingMode.FillRoom)
     {
         var seeker = await server.ConnectAsync();
-        seeker.Service.JoinRandomRoom(null, 0, MatchmakingMode.FillRoom, lobby ?? _lobby, filter, party);
+        seeker.Service.JoinRandomRoom(null, 0, mode, lobby ?? _lobby, filter, party);
         await seeker.SettledAsync();
         await Pump.UntilAsync(() => seeker.Service.InRoom || seeker.Saw("JoinRandomFailed"), seeker.Service);
         return seeker;
@@ -152,5 +153,74 @@ public sealed class MatchmakingTests(RoomServerFixture server) : IClassFixture<R
         await using var seeker = await SeekAsync($"C0=2 AND C2=2 AND tag='{unique}'", lobby: SqlLobby);
 
         Assert.Equal(host.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom?.Name);
+    }
+
+    [Fact]
+    public async Task A_room_drops_out_of_the_search_while_full_or_closed_and_comes_back_when_it_can_take_a_player()
+    {
+        await using var host = await HostAsync(mode: 3, size: 2);
+        await using var guest = await server.ConnectAsync();
+        guest.Service.JoinRoom(host.Service.CurrentRoom!.Name);
+        await guest.SettledAsync();
+        await using var whileFull = await SeekAsync("C0=3");
+        guest.Service.LeaveRoom(becomeInactive: false);
+        await Pump.UntilAsync(() => host.Service.CurrentRoom!.PlayerCount == 1, host.Service, guest.Service);
+        await using var afterLeave = await SeekAsync("C0=3");
+        var joinedAfterLeave = afterLeave.Service.CurrentRoom?.Name;
+        afterLeave.Service.LeaveRoom(becomeInactive: false);
+        await Pump.UntilAsync(() => host.Service.CurrentRoom!.PlayerCount == 1, host.Service, afterLeave.Service);
+        host.Service.SetRoomSettings(false, null, null, null);
+        await Pump.UntilAsync(() => host.Saw("Settings"), host.Service);
+        await using var whileClosed = await SeekAsync("C0=3");
+        host.Forget();
+        host.Service.SetRoomSettings(true, null, null, null);
+        await Pump.UntilAsync(() => host.Saw("Settings"), host.Service);
+        await using var afterOpening = await SeekAsync("C0=3");
+
+        Assert.Contains("JoinRandomFailed:" + RoomReturnCode.NoMatchFound, whileFull.Events);
+        Assert.Equal(host.Service.CurrentRoom!.Name, joinedAfterLeave);
+        Assert.Contains("JoinRandomFailed:" + RoomReturnCode.NoMatchFound, whileClosed.Events);
+        Assert.Equal(host.Service.CurrentRoom!.Name, afterOpening.Service.CurrentRoom?.Name);
+    }
+
+    [Fact]
+    public async Task Serial_matching_hands_joiners_to_the_matching_rooms_in_turn_oldest_first()
+    {
+        await using var first = await HostAsync(mode: 4, size: 8);
+        await using var second = await HostAsync(mode: 4, size: 8);
+        await using var third = await HostAsync(mode: 4, size: 8);
+        var seekers = new List<RoomTestClient>();
+        for (var i = 0; i < 4; i++) seekers.Add(await SeekAsync("C0=4", mode: MatchmakingMode.SerialMatching));
+
+        var names = new[] { first, second, third }.Select(h => h.Service.CurrentRoom!.Name).ToList();
+        Assert.Equal([names[0], names[1], names[2], names[0]], seekers.Select(s => s.Service.CurrentRoom?.Name));
+        foreach (var seeker in seekers) await seeker.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_room_listing_a_number_beyond_every_decimal_does_not_break_the_search_for_the_others()
+    {
+        await using var huge = await HostAsync(mode: 1e30f, size: 2);
+        await using var plain = await HostAsync(mode: 1, size: 2);
+
+        await using var seeker = await SeekAsync("C0 = 1 AND C2 = 2");
+
+        Assert.True(seeker.Service.InRoom, string.Join(" ", seeker.Events));
+        Assert.Equal(plain.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom!.Name);
+    }
+
+    [Theory]
+    [InlineData(2.0000002f, "C0 = 2", false)]
+    [InlineData(2.0000002f, "C0 > 2", true)]
+    [InlineData(16777218f, "C0 = 16777218", true)]
+    [InlineData(1e30f, "C0 > 9223372036854775807", true)]
+    public async Task Listed_floats_compare_exactly_with_whole_numbers(float listed, string filter, bool matches)
+    {
+        await using var host = await HostAsync(mode: listed, size: 2);
+
+        await using var seeker = await SeekAsync(filter);
+
+        if (matches) Assert.Equal(host.Service.CurrentRoom!.Name, seeker.Service.CurrentRoom?.Name);
+        else Assert.Contains("JoinRandomFailed:" + RoomReturnCode.NoMatchFound, seeker.Events);
     }
 }

@@ -2,9 +2,10 @@ namespace Tumbletail.Server.Tests.Rooms;
 
 /// <summary>
 /// One real server on a loopback port for a test class, with its own database; every user signs in through the
-/// backend's anonymous login, and room connections prove themselves with that token.
+/// backend's anonymous login, and room connections prove themselves with that token. A derived fixture may add
+/// settings of its own.
 /// </summary>
-public sealed class RoomServerFixture : IAsyncLifetime
+public class RoomServerFixture : IAsyncLifetime
 {
     private readonly List<RoomTestClient> _clients = [];
     private ServerFixture? _backend;
@@ -13,12 +14,16 @@ public sealed class RoomServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _backend = await ServerFixture.StartAsync(settings: new Dictionary<string, string?>
+        var settings = new Dictionary<string, string?>
         {
             ["Rooms:MaxRoomsPerUser"] = "2",
             ["Rooms:MaxRoomProperties"] = "8",
-        });
+        };
+        foreach (var (key, value) in ExtraSettings) settings[key] = value;
+        _backend = await ServerFixture.StartAsync(settings: settings);
     }
+
+    protected virtual IReadOnlyDictionary<string, string?> ExtraSettings => new Dictionary<string, string?>();
 
     public Task<TestUser> NewUserAsync() => _backend!.CreateUserAsync();
 

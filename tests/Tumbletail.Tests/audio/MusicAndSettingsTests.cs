@@ -68,9 +68,9 @@ public sealed class MusicAndSettingsTests : IDisposable
         var engine = NewRun();
         var go = engine.CreateObject("Music");
         var source = go.AddComponent(new AudioSource { Volume = 0.6f, Clip = new AudioClip("tone", new float[48_000], 1, 48_000), Loop = true });
-        var runner = go.AddComponent<AudioFadeController>();
+        var runner = go.AddComponent<Runner>();
         source.Play();
-        runner.StartRoutine(AudioFadeController.FadeOut(source, 0.5f));
+        AudioFadeController.FadeOut(runner, source, 0.5f);
         engine.RunFrames(16); // about a quarter of a second: 1.2 per second gone
         Assert.InRange(source.Volume, 0.6f - 1.2f * 0.3f, 0.6f - 1.2f * 0.2f);
         engine.RunFrames(30);
@@ -85,6 +85,9 @@ public sealed class MusicAndSettingsTests : IDisposable
         var image = go.AddComponent<Image>();
         return go.AddComponent(new SoundController { image = image, muteSprite = _audible, unMuteSprite = _muted, methodName = GameMixer.MUSIC_VOLUME });
     }
+
+    /// <summary>Something for the fade's routine to run on.</summary>
+    private sealed class Runner : Component;
 
     public void Dispose()
     {

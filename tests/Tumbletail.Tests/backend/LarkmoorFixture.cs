@@ -27,6 +27,9 @@ public sealed class LarkmoorFixture : IAsyncDisposable
     public GameEngine Engine { get; private set; }
     public string ApiUrl => Server.BaseUrl + "/api/";
 
+    /// <summary>The server's data folder, where it writes the login codes it would mail (outbox.txt).</summary>
+    public string ServerDataFolder => Path.Combine(folder, "server");
+
     public static async Task<LarkmoorFixture> StartAsync(string profile = "player")
     {
         var folder = Directory.CreateTempSubdirectory("tumbletail-larkmoor-").FullName;

@@ -26,6 +26,15 @@ public class SpriteArtTests
 
     [Theory]
     [MemberData(nameof(AllSprites))]
+    public void Every_sprites_size_read_from_its_header_alone_is_the_size_of_the_whole_drawing(string sprite)
+    {
+        var loader = new SvgSpriteLoader();
+        var path = Path.Combine(SpritesRoot, sprite);
+        Assert.Equal(loader.ReadSize(path) / loader.UnitsPerMetre, loader.ReadSizeInMetres(path));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSprites))]
     public void Every_sprite_rasterises_to_visible_art_of_its_own_size(string sprite)
     {
         var loader = new SvgSpriteLoader();

@@ -96,6 +96,20 @@ public sealed class LevelCompletionTests
     }
 
     [Fact]
+    public void A_next_level_that_was_left_out_offers_no_way_on()
+    {
+        var level = LevelWithFinishAndCarrot(maxTime: 60);
+        level.nextLevel = "Level 99";
+        using var world = new LevelWorld(level);
+        var menu = Complete(world, withCarrot: true);
+
+        Assert.False(menu.nextLevelButton!.Interactable);
+        menu.NextLevel();
+        world.RunFrames(5);
+        Assert.Equal(TestLevels.Name, world.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
     public void The_level_time_is_taken_when_the_cannon_is_full_not_when_the_menu_opens()
     {
         using var world = new LevelWorld(LevelWithFinishAndCarrot(maxTime: 600));

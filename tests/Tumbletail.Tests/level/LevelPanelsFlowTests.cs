@@ -23,9 +23,19 @@ public sealed class LevelPanelsFlowTests
         Assert.Null(PauseMenu(world));
         Assert.Equal(1f, world.Engine.Time.TimeScale);
 
-        // The gamepad's Start button is the back key too.
+        // The gamepad's Start button is the back key too; the pause key (P) only opens the menu.
         world.Script.Next.ConnectGamepad(0).After(1).PressButton(0, GamepadButton.Start).After(1).ReleaseButton(0, GamepadButton.Start);
         Assert.True(world.RunUntil(() => PauseMenu(world) != null, 1f), "Start did not pause");
+        world.RunFrames(3);
+        world.Script.Next.PressButton(0, GamepadButton.FaceRight).After(1).ReleaseButton(0, GamepadButton.FaceRight);
+        Assert.True(world.RunUntil(() => PauseMenu(world) == null, 1f), "B did not close the pause menu");
+        world.RunFrames(3);
+        world.Script.Next.Tap(Key.P);
+        Assert.True(world.RunUntil(() => PauseMenu(world) != null, 1f), "P did not pause");
+        world.RunFrames(3);
+        world.Script.Next.Tap(Key.P);
+        world.RunFrames(3);
+        Assert.NotNull(PauseMenu(world));
     }
 
     [Fact]
@@ -56,10 +66,13 @@ public sealed class LevelPanelsFlowTests
         world.RunFrames(2);
         Assert.Null(PauseMenu(world));
         var lose = world.Engine.Scenes.Active.Roots.Single(r => r.Name == LevelMenu.LOSE_PANEL_NAME);
+        var loaded = new List<string>();
+        world.Engine.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
         world.Click(Button(lose, "Restart").RectTransform);
 
         Assert.True(world.RunUntil(() => world.Manager?.myBunny is { IsDestroyed: false } && world.Room.InRoom, 5f), "no new bunny");
         Assert.Equal("Level 1", world.Engine.Scenes.Active.Name);
+        Assert.Equal(["Empty", "Level 1"], loaded);
         Assert.Equal(1, world.Room.CurrentRoom!.PlayerCount);
     }
 

@@ -29,14 +29,15 @@ public sealed class LevelMapTests
     {
         using var world = new LobbyWorld([Record("Level 1", false, true, true), Record("Level 3", true, true, true)]);
         Assert.Equal([2, 0, 3], new[] { "Level 1", "Level 2", "Level 3" }.Select(l => FilledStars(world, l)));
-        Assert.Equal("5/9", world.Find<StarsPanel>("Stars Panel").processingText!.Text);
-        Assert.Equal(5f / 9f, world.Find<StarsPanel>("Stars Panel").slider!.Value, 3);
+        var total = Tumbletail.Content.Levels.Campaign.Read().StarsCount;
+        Assert.Equal($"5/{total}", world.Find<StarsPanel>("Stars Panel").processingText!.Text);
+        Assert.Equal(5f / total, world.Find<StarsPanel>("Stars Panel").slider!.Value, 3);
 
         // The records fetched from the server land after the lobby has opened.
         UserInfo.levels = [Record("Level 2", true, false, false)];
         world.Engine.RunFrames(2);
         Assert.Equal(1, FilledStars(world, "Level 2"));
-        Assert.Equal("6/9", world.Find<StarsPanel>("Stars Panel").processingText!.Text);
+        Assert.Equal($"6/{total}", world.Find<StarsPanel>("Stars Panel").processingText!.Text);
     }
 
     [Fact]

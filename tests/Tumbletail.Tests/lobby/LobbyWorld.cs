@@ -12,7 +12,7 @@ namespace Tumbletail.Tests.Lobby;
 /// <summary>A headless game in its lobby, offline, with the player's level records set before it opens.</summary>
 internal sealed class LobbyWorld : IDisposable
 {
-    public LobbyWorld(IEnumerable<BunnyLevel>? records = null)
+    public LobbyWorld(IEnumerable<BunnyLevel>? records = null, Action? beforeLoad = null)
     {
         LevelWorld.ResetRunState();
         RoomController.ResetForTests();
@@ -28,6 +28,7 @@ internal sealed class LobbyWorld : IDisposable
         Tumbletail.Boot.LoadAuth.Prepare(Engine);
         BaseNetwork.SetOfflineMode();
         if (records != null) UserInfo.levels = records.ToList();
+        beforeLoad?.Invoke();
         Engine.Scenes.Load(Tumbletail.Content.Screens.LobbyScreen.SceneName);
         Engine.RunFrames(30);
     }

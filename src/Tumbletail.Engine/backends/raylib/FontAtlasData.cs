@@ -6,7 +6,7 @@ namespace Tumbletail.Engine.Backends.Raylib;
 /// <summary>A merged glyph set and its atlas image, in raylib's memory, before it becomes a font texture.</summary>
 internal sealed unsafe class FontAtlasData(
     GlyphInfo* glyphs, Rectangle* recs, int count, int baseSize, int padding, Image atlas,
-    string? latinPath, string? cjkPath, int cjkGlyphCount)
+    string? latinPath, string? cjkPath, int cjkGlyphCount, IReadOnlyList<int> codepoints)
 {
     public GlyphInfo* Glyphs { get; } = glyphs;
     public Rectangle* Recs { get; } = recs;
@@ -19,6 +19,9 @@ internal sealed unsafe class FontAtlasData(
 
     /// <summary>How many glyphs came from the CJK font.</summary>
     public int CjkGlyphCount { get; } = cjkGlyphCount;
+
+    /// <summary>The characters of the glyphs, glyph by glyph.</summary>
+    public IReadOnlyList<int> Codepoints { get; } = codepoints;
 
     /// <summary>The glyph of a character, or null when the atlas lacks it.</summary>
     public GlyphInfo? Find(int codepoint)

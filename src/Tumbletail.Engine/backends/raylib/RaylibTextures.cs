@@ -13,20 +13,21 @@ internal sealed class RaylibTextures : IDisposable
     public unsafe TextureHandle Create(RgbaImage image)
     {
         Texture2D texture;
-        fixed (byte* pixels = image.Pixels)
+        var chain = image.MipChain;
+        fixed (byte* pixels = chain ?? image.Pixels)
         {
             var img = new Image
             {
                 Data = pixels,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = chain != null ? Rendering.Sprites.MipChain.LevelCount(image.Width, image.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = RL.LoadTextureFromImage(img);
         }
         if (texture.Id == 0) return new TextureHandle(0, image.Width, image.Height);
-        RL.GenTextureMipmaps(&texture);
+        if (chain == null) RL.GenTextureMipmaps(&texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         // Sprites are drawn whole, never tiled: repeating would let art at one edge bleed into the opposite one.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);

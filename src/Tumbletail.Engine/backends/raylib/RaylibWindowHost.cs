@@ -114,6 +114,7 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             if (last && screenshotPath != null) engine.Renderer.Screenshots.Request(screenshotPath);
             var status = SaveRequestedScreenshots();
             RL.EndDrawing();
+            if (frames == 1) Diagnostics.ProcessClock.LogFirstFrame(engine.Log);
             if (last) return status;
         }
         return 0;

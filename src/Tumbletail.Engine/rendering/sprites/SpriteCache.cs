@@ -5,6 +5,8 @@ namespace Tumbletail.Engine.Rendering.Sprites;
 /// <summary>
 /// Sprites by file path, each SVG read once. With a render backend the SVG is rasterised and uploaded as a texture;
 /// headless only its size is read. Sprites loaded before a window exists get their textures once it does.
+/// Rasterising (and making the smaller levels) runs on worker threads, all of a scene's sprites at once; the textures
+/// are uploaded on the main thread before the next frame is drawn (<see cref="UploadPending"/>).
 /// </summary>
 public sealed class SpriteCache
 {
@@ -14,6 +16,7 @@ public sealed class SpriteCache
     private readonly RenderSystem _renderer;
     private readonly Dictionary<(string Path, int PixelHeight), Sprite> _sprites = new();
     private readonly List<(Sprite Sprite, string? Path, int PixelHeight, RgbaImage? Image)> _waitingForTexture = [];
+    private readonly List<(Sprite Sprite, Task<RgbaImage> Image)> _rasterising = [];
 
     internal SpriteCache(RenderSystem renderer) => _renderer = renderer;
 
@@ -38,7 +41,7 @@ public sealed class SpriteCache
         var width = Math.Max(1, (int)MathF.Round(height * metres.X / metres.Y));
         var sprite = new Sprite(path, metres, new TextureHandle(0, width, height));
         _sprites[(full, pixelHeight)] = sprite;
-        if (_renderer.Backend != null) Upload(sprite, full, height);
+        if (_renderer.Backend != null) Rasterise(sprite, full, height);
         else _waitingForTexture.Add((sprite, full, height, null));
         return sprite;
     }
@@ -57,14 +60,30 @@ public sealed class SpriteCache
         foreach (var (sprite, path, height, image) in _waitingForTexture)
         {
             if (image != null) sprite.Texture = _renderer.CreateTexture(image);
-            else Upload(sprite, path!, height);
+            else Rasterise(sprite, path!, height);
         }
         _waitingForTexture.Clear();
     }
 
-    private void Upload(Sprite sprite, string path, int pixelHeight)
+    /// <summary>True while sprites wait for their textures.</summary>
+    public bool HasPending => _rasterising.Count > 0;
+
+    /// <summary>Waits for the sprites being rasterised and uploads their textures (the renderer calls it before drawing).</summary>
+    public void UploadPending()
     {
-        var image = Loader.Rasterise(path, pixelHeight);
-        sprite.Texture = _renderer.CreateTexture(image);
+        if (_rasterising.Count == 0) return;
+        foreach (var (sprite, image) in _rasterising) sprite.Texture = _renderer.CreateTexture(image.GetAwaiter().GetResult());
+        _rasterising.Clear();
+    }
+
+    private void Rasterise(Sprite sprite, string path, int pixelHeight)
+    {
+        var loader = Loader;
+        _rasterising.Add((sprite, Task.Run(() =>
+        {
+            var image = loader.Rasterise(path, pixelHeight);
+            image.MipChain = MipChain.Build(image);
+            return image;
+        })));
     }
 }

@@ -25,7 +25,7 @@ public sealed class SvgSpriteLoader
     }
 
     /// <summary>The natural size of the SVG in metres.</summary>
-    public Vector2 ReadSizeInMetres(string path) => ReadSize(path) / UnitsPerMetre;
+    public Vector2 ReadSizeInMetres(string path) => (SvgHeader.TryReadSize(path) ?? ReadSize(path)) / UnitsPerMetre;
 
     /// <summary>
     /// Rasterises the SVG into an image <paramref name="pixelHeight"/> pixels high (width by its aspect ratio); without a

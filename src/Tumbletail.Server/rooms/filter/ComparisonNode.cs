@@ -1,21 +1,14 @@
 namespace Tumbletail.Server.Rooms.Filter;
 
 /// <summary>
-/// One comparison. Numbers compare as numbers whatever their stored width (a byte 4 equals the literal 4), text
-/// compares ordinally with text; anything else is unknown.
+/// One comparison of two values in <see cref="FilterOrder"/>; where they have no order the comparison is unknown.
 /// </summary>
 internal sealed record ComparisonNode(FilterOperand Left, FilterTokenKind Operator, FilterOperand Right) : FilterNode
 {
     public override bool? Evaluate(IReadOnlyDictionary<string, object?> listed)
     {
         if (!Left.TryGetValue(listed, out var left) || !Right.TryGetValue(listed, out var right)) return null;
-        int? order = (left, right) switch
-        {
-            (string a, string b) => string.CompareOrdinal(a, b),
-            _ when AsNumber(left) is { } a && AsNumber(right) is { } b => a.CompareTo(b),
-            _ => null,
-        };
-        if (order is not { } o) return null;
+        if (FilterOrder.Compare(left, right) is not { } o) return null;
         return Operator switch
         {
             FilterTokenKind.Equal => o == 0,
@@ -27,15 +20,4 @@ internal sealed record ComparisonNode(FilterOperand Left, FilterTokenKind Operat
             _ => null,
         };
     }
-
-    private static decimal? AsNumber(object? value) => value switch
-    {
-        byte v => v,
-        short v => v,
-        int v => v,
-        long v => v,
-        float v when float.IsFinite(v) => (decimal)v,
-        double v when double.IsFinite(v) && Math.Abs(v) < 1e28 => (decimal)v,
-        _ => null,
-    };
 }

@@ -31,6 +31,23 @@ public sealed class LobbyFilter
         return new LobbyFilter(root, keys);
     }
 
-    /// <summary>True when the room's listed properties satisfy the filter (unknown counts as no).</summary>
-    public bool Matches(IReadOnlyDictionary<string, object?> listedProperties) => _root.Evaluate(listedProperties) == true;
+    /// <summary>
+    /// True when the room's listed properties satisfy the filter (unknown counts as no). It depends on nothing but
+    /// the filter and these values, and never throws: a room whose values cannot be evaluated is simply no match,
+    /// so one odd room never fails a search over the whole lobby.
+    /// </summary>
+    public bool Matches(IReadOnlyDictionary<string, object?> listedProperties)
+    {
+        try
+        {
+            return Evaluate(listedProperties) == true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The filter's three-valued result for one room: true, false or unknown (null).</summary>
+    internal bool? Evaluate(IReadOnlyDictionary<string, object?> listedProperties) => _root.Evaluate(listedProperties);
 }

@@ -9,7 +9,7 @@ namespace Tumbletail.Content.Levels;
 /// </summary>
 public sealed class Campaign
 {
-    public const string FileName = "campaign.json";
+    public const string FileName = LevelFiles.CampaignFile;
 
     public List<Chapter> chapters { get; set; } = [];
 
@@ -18,7 +18,9 @@ public sealed class Campaign
     /// <summary>Three stars for every level of every chapter.</summary>
     public int StarsCount => Levels.Count() * 3;
 
-    public static string FilePath => Path.Combine(LevelFiles.Folder, FileName);
+    /// <summary>The level folder's campaign, or the shipped one when that folder has none.</summary>
+    public static string FilePath =>
+        File.Exists(Path.Combine(LevelFiles.Folder, FileName)) ? Path.Combine(LevelFiles.Folder, FileName) : Path.Combine(LevelFiles.ShippedFolder, FileName);
 
     public static Campaign Parse(string json) =>
         JsonSerializer.Deserialize(json, CampaignJson.Default.Campaign) ?? throw new JsonException("The campaign file holds nothing.");

@@ -10,15 +10,18 @@ namespace Tumbletail.Content.Levels;
 /// </summary>
 public sealed class LevelData
 {
+    [JsonRequired]
     public string name { get; set; } = "";
     public string nextLevel { get; set; } = "";
     public float maxTime { get; set; } = 60;
     public bool showRewardedVideo { get; set; } = true;
-    /// <summary>The level is made for two players: the level map marks it.</summary>
-    public bool needsTwo { get; set; }
     public float[] start { get; set; } = [0, 1];
     /// <summary>Where the camera starts, in depth: a smaller z shows more of the level.</summary>
     public float cameraZ { get; set; } = -14;
+    /// <summary>A level that cannot be finished alone (the level map marks it).</summary>
+    public bool needsTwo { get; set; }
+    /// <summary>The level's colours; absent, the meadow's.</summary>
+    public LevelLook? look { get; set; }
     public List<GroundPiece> ground { get; set; } = [];
     public List<PlacedObject> objects { get; set; } = [];
 }
@@ -48,5 +51,7 @@ public sealed class PlacedObject
 }
 
 [JsonSerializable(typeof(LevelData))]
-[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+// Strict, so that a value of the wrong type, a null where none belongs or a misspelt field names itself.
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    RespectNullableAnnotations = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 internal sealed partial class LevelDataJson : JsonSerializerContext;

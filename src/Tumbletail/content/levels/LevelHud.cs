@@ -32,6 +32,7 @@ public static class LevelHud
         var engine = ctx.Engine;
         pause.OnClick.AddListener(() => LevelPanelTemplates.OpenPauseMenu(engine));
         badge.GameObject.AddComponent(new OnEscButton { _button = pause, repeat = true });
+        badge.GameObject.AddComponent(new PauseKey { openPauseMenu = () => LevelPanelTemplates.OpenPauseMenu(engine) });
         return new Parts(stopwatch, pause);
     }
 }

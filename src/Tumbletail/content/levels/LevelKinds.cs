@@ -21,5 +21,9 @@ public static class LevelKinds
         ["deathZone"] = LevelObjectTemplates.DeathZone,
         ["headDialog"] = HeadDialogTemplate,
         ["trainingEnd"] = TrainingEndTemplate,
+        ["platform"] = MovingObjectTemplates.Platform,
+        ["firework"] = MovingObjectTemplates.Firework,
+        ["touchSound"] = MovingObjectTemplates.TouchSoundArea,
+        ["equalizer"] = MovingObjectTemplates.Equalizer,
     };
 }

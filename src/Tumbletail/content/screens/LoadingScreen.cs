@@ -29,7 +29,7 @@ public static class LoadingScreen
         MenuBackdrop.Build(ctx);
         var engine = ctx.Engine;
         var canvas = UiFactory.Canvas(engine, "Loading UI");
-        var title = UiFactory.Label(canvas.RectTransform, "Title", GameTitle, 150, color: UiTheme.ButtonText);
+        var title = UiFactory.Label(canvas.RectTransform, "Title", GameTitle, 150, color: UiTheme.Primary);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1400, 200));
         var shadow = title.GameObject.AddComponent<Outline>();
         shadow.EffectColor = UiTheme.PanelRim;
@@ -46,7 +46,7 @@ public static class LoadingScreen
         });
 
         var barPanel = UiFactory.Panel(canvas.RectTransform, "Progress", new Vector2(820, 150));
-        barPanel.Place(new Vector2(0.5f, 0), new Vector2(0, 250), barPanel.SizeDelta);
+        barPanel.Place(new Vector2(0.5f, 0), new Vector2(0, 190), barPanel.SizeDelta);
         var slider = UiFactory.Slider(barPanel, "Bar", new Vector2(640, 60));
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, 10), slider.RectTransform.SizeDelta);
         slider.Interactable = false;

@@ -84,10 +84,12 @@ public static class LobbyLevelMap
     {
         var list = UiFactory.Element("Levels " + chapter.name, parent);
         list.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 440));
-        var n = chapter.levels.Count;
+        // A level of the campaign whose file was left out (damaged) has no scene to start: it gets no card.
+        var playable = chapter.levels.Where(engine.Scenes.Exists).ToList();
+        var n = playable.Count;
         for (var i = 0; i < n; i++)
         {
-            var name = chapter.levels[i];
+            var name = playable[i];
             var card = Card(engine, list, name, levels.TryGetValue(name, out var data) && data.needsTwo);
             card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - (n - 1) / 2f) * CardSpacing, 0), card.RectTransform.SizeDelta);
             card.OnClick.AddListener(() => start.Begin(name));
@@ -116,7 +118,7 @@ public static class LobbyLevelMap
         for (var s = 0; s < 3; s++)
         {
             var slot = UiFactory.Element("Star " + (s + 1), card);
-            slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 92 : 80), new Vector2(72, 72));
+            slot.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 78, s == 1 ? 52 : 40), new Vector2(72, 72));
             places[s] = slot.GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         }
         card.GameObject.AddComponent(new LevelStarsView
@@ -126,8 +128,8 @@ public static class LobbyLevelMap
         });
         if (needsTwo)
         {
-            var two = UiFactory.Panel(card, "Two Players", new Vector2(200, 50), UiTheme.Secondary, UiTheme.PanelRim);
-            two.Place(new Vector2(0.5f, 0), new Vector2(0, 20), two.SizeDelta);
+            var two = UiFactory.Panel(card, "Two Players", new Vector2(180, 46), UiTheme.Secondary, UiTheme.PanelRim);
+            two.Place(new Vector2(0.5f, 1), new Vector2(0, 16), two.SizeDelta, new Vector2(0.5f, 0.5f));
             UiFactory.Label(two, "Text", TwoPlayersLabel, UiTheme.SmallSize * 0.8f, color: UiTheme.ButtonText);
         }
         var button = card.GameObject.AddComponent(new Button { Colors = UiTheme.ButtonColors });

@@ -36,8 +36,18 @@ public static class LobbyScreen
 
     public static void Register(GameEngine engine)
     {
-        var campaign = Campaign.Read();
         var levels = LevelFiles.ReadAll().ToDictionary(l => l.name, StringComparer.Ordinal);
+        Campaign campaign;
+        try
+        {
+            campaign = Campaign.Read();
+        }
+        catch (InvalidDataException e)
+        {
+            // The map still offers every story level, in one chapter, rather than no way into the levels at all.
+            engine.Log.Error(e.Message);
+            campaign = new Campaign { chapters = [new Chapter { name = "Story", levels = [.. levels.Keys.Where(n => n.StartsWith("Level ", StringComparison.Ordinal))] }] };
+        }
         engine.Scenes.Register(SceneName, ctx => Build(ctx, campaign, levels));
         engine.Renderer.Glyphs.Register(Texts);
         engine.Renderer.Glyphs.Register(LobbyLevelMap.Texts);
@@ -48,10 +58,12 @@ public static class LobbyScreen
     private static void Build(SceneBuildContext ctx, Campaign campaign, IReadOnlyDictionary<string, LevelData> levels)
     {
         var engine = ctx.Engine;
-        MenuBackdrop.Build(ctx);
+        var backdrop = MenuBackdrop.Build(ctx);
+        // The remote config may one day choose another background; today the lobby keeps its meadow.
+        ctx.Create("Background").AddComponent(new SetBackground { blue = backdrop });
         var audio = ctx.Create("Lobby Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.5f, OutputGroup = GameMixer.Music(engine) });
-        if (GameSounds.Exists(SoundPaths.LobbyMusic)) music.Clip = GameSounds.Get(SoundPaths.LobbyMusic);
+        MusicLoader.Attach(music, SoundPaths.LobbyMusic);
         audio.AddComponent(new MusicFade { music = music });
         var sfx = audio.AddComponent<AudioSource>();
 
@@ -116,7 +128,8 @@ public static class LobbyScreen
 
     private static void Greeting(RectTransform root)
     {
-        var banner = UiFactory.Panel(root, "Greeting", new Vector2(760, 90), UiTheme.WarningPanel, UiTheme.WarningRim);
+        // Between the user panel and the buttons of the top right corner.
+        var banner = UiFactory.Panel(root, "Greeting", new Vector2(560, 90), UiTheme.WarningPanel, UiTheme.WarningRim);
         banner.Place(new Vector2(0.5f, 1), new Vector2(0, -40), banner.SizeDelta);
         var text = UiFactory.Label(banner, "Text", "", UiTheme.BodySize);
         banner.GameObject.AddComponent(new LobbyGreeting { text = text });

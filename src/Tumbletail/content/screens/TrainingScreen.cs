@@ -43,7 +43,17 @@ public static class TrainingScreen
 
     public static void Register(GameEngine engine)
     {
-        var data = LevelFiles.Read(Path.Combine(LevelFiles.Folder, "training", "Training.json"));
+        LevelData data;
+        try
+        {
+            data = LevelFiles.Read(Path.Combine(LevelFiles.ShippedFolder, "training", "Training.json"));
+        }
+        catch (LevelFileException e)
+        {
+            // Without its level the game goes on without the training: the boot sends the player to the lobby.
+            engine.Log.Error(e.Message + " — the training is left out.");
+            return;
+        }
         engine.Scenes.Register(LoadAuth.TRAINING_SCENE, ctx => Build(ctx, data));
         foreach (var (name, text, step) in Steps) engine.Templates.Register(StepsPath + name, e => CreateStep(e, text, step()));
         engine.Templates.Register(EndPath, CreateEnd);
@@ -87,7 +97,7 @@ public static class TrainingScreen
             engine.Scenes.Load(LoadAuth.SCENE_NAME);
         });
         canvas.GameObject.AddComponent(new OnEscButton { _button = go });
-        canvas.GameObject.AddComponent(new FocusOnStart { button = go });
+        canvas.GameObject.AddComponent(new FocusOnStart { target = go });
         canvas.GameObject.AddComponent<EndGuideBunny>();
         return canvas.GameObject;
     }

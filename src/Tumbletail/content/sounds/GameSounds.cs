@@ -15,6 +15,7 @@ public static class GameSounds
         BunnySounds.Recipes,
         HazardSounds.Recipes,
         LevelSounds.Recipes,
+        MovingObjectSounds.Recipes,
         UiSounds.Recipes,
         LevelMusic.Recipes,
         LobbyMusic.Recipes);
@@ -33,6 +34,26 @@ public static class GameSounds
     {
         var recipe = RecipeFor(path);
         return Cache.GetOrAdd(recipe.Path, _ => new Lazy<AudioClip>(() => Finish(recipe))).Value;
+    }
+
+    /// <summary>True once the clip at <paramref name="path"/> has been rendered, so getting it costs nothing.</summary>
+    public static bool IsReady(string path) => Cache.TryGetValue(RecipeFor(path).Path, out var clip) && clip.IsValueCreated;
+
+    /// <summary>The clip rendered on a worker thread (the same cached copy <see cref="Get"/> returns).</summary>
+    public static Task<AudioClip> GetAsync(string path)
+    {
+        RecipeFor(path);
+        return IsReady(path) ? Task.FromResult(Get(path)) : Task.Run(() => Get(path));
+    }
+
+    /// <summary>
+    /// A silent clip as long as the sound would be, for runs where nothing can be heard; null when its length is not
+    /// known without rendering it.
+    /// </summary>
+    public static AudioClip? SilentStandIn(string path)
+    {
+        var recipe = RecipeFor(path);
+        return recipe.Frames is { } frames ? new AudioClip(recipe.Path, new float[frames], 1, SoundBuffer.DefaultSampleRate) : null;
     }
 
     /// <summary>

@@ -32,12 +32,14 @@ internal static class LevelMusic
 
     public static IEnumerable<SoundRecipe> Recipes =>
     [
-        new(SoundPaths.LevelMusic, Render, 0.7f, Loops: true),
+        new(SoundPaths.LevelMusic, Render, 0.7f, Loops: true, Frames: LoopFrames),
     ];
+
+    private static int LoopFrames => Sequencer.FramesFor(Bars * BeatsPerBar, Tempo);
 
     private static SoundBuffer Render()
     {
-        var buffer = SoundBuffer.Loop(Sequencer.FramesFor(Bars * BeatsPerBar, Tempo));
+        var buffer = SoundBuffer.Loop(LoopFrames);
         var sequencer = new Sequencer(buffer, Tempo);
         var chords = ChordTrack.Parse(Progression, beatsPerChord: 2);
 

@@ -24,12 +24,14 @@ internal static class LobbyMusic
 
     public static IEnumerable<SoundRecipe> Recipes =>
     [
-        new(SoundPaths.LobbyMusic, Render, 0.6f, Loops: true),
+        new(SoundPaths.LobbyMusic, Render, 0.6f, Loops: true, Frames: LoopFrames),
     ];
+
+    private static int LoopFrames => Sequencer.FramesFor(Bars * BeatsPerBar, Tempo);
 
     private static SoundBuffer Render()
     {
-        var buffer = SoundBuffer.Loop(Sequencer.FramesFor(Bars * BeatsPerBar, Tempo));
+        var buffer = SoundBuffer.Loop(LoopFrames);
         var sequencer = new Sequencer(buffer, Tempo);
         var chords = ChordTrack.Parse(Progression, beatsPerChord: BeatsPerBar, octave: 4);
 

@@ -151,7 +151,14 @@ public static class LevelPanelTemplates
         manager.isLeavingFromScene = true;
         LevelManager.Resume();
         var engine = manager.Engine;
-        if (engine.Services.Find<Services.Rooms.IRoomService>() is { InRoom: true }) manager.LoadScene(engine.Scenes.Active.Name);
+        if (engine.Services.Find<Services.Rooms.IRoomService>() is { InRoom: true })
+        {
+            manager.LoadScene(engine.Scenes.Active.Name);
+            return;
+        }
+        // Through the one-frame relay scene, which reloads the stored scene: the level is left whole before it starts again.
+        Network.LobbyController._reloadScene = engine.Scenes.Active.BuildIndex;
+        if (engine.Scenes.Exists(Screens.RelayScreen.SceneName)) engine.Scenes.Load(Screens.RelayScreen.SceneName);
         else engine.Scenes.Load(engine.Scenes.Active.Name);
     }
 

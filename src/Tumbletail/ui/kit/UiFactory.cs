@@ -40,6 +40,16 @@ public static class UiFactory
         return rt;
     }
 
+    /// <summary>A themed panel that is a root object of its own (a template placed under its parent later).</summary>
+    public static RectTransform Panel(GameEngine engine, string name, Vector2 size)
+    {
+        var rt = engine.CreateObject(name).AddComponent<RectTransform>();
+        rt.SizeDelta = size;
+        Rounded(rt, UiTheme.Panel, UiTheme.PanelRadius);
+        Rim(rt, UiTheme.PanelRim, UiTheme.RimWidth);
+        return rt;
+    }
+
     public static UIText Label(RectTransform parent, string name, string text, float size = UiTheme.BodySize,
         TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
     {

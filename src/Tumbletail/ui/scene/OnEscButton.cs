@@ -18,10 +18,14 @@ public sealed class OnEscButton : Component
 
     private readonly List<OnEscButton> _all = [];
 
-    /// <summary>True in the frame the back key was pressed on the keyboard or on any gamepad.</summary>
-    public static bool BackPressed(InputSystem input)
+    /// <summary>
+    /// True in the frame the back key was pressed: Escape or a pad's Back button, the key or pad button the player has
+    /// bound to going back, or a pad's B or Start.
+    /// </summary>
+    public static bool BackPressed(GameEngine engine)
     {
-        if (input.BackPressed) return true;
+        var input = engine.Input;
+        if (input.BackPressed || Controls.PlayerControls.Of(engine).Pressed(Controls.PlayerAction.Back)) return true;
         for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
             if (input.GetGamepadButtonDown(pad, GamepadButton.FaceRight) || input.GetGamepadButtonDown(pad, GamepadButton.Start)) return true;
         return false;
@@ -29,7 +33,7 @@ public sealed class OnEscButton : Component
 
     protected override void Update()
     {
-        if (_button == null || !BackPressed(Engine.Input) || !Answers(this)) return;
+        if (_button == null || !BackPressed(Engine) || !Answers(this)) return;
         // One press, one answer: the panel that answered may still be on screen until the frame ends.
         var state = Engine.Services.Find<BackKeyState>() ?? new BackKeyState();
         Engine.Services.Set(state);

@@ -40,6 +40,25 @@ public class FontAtlasBuilderTests
         finally { data.Free(); }
     }
 
+    [FontsFact]
+    public void A_page_of_characters_typed_later_holds_just_them_in_the_order_it_reports()
+    {
+        var locator = new FontLocator();
+        var (log, _) = CapturingLog();
+        int[] typed = ['兔', 'é', '月'];
+        var data = FontAtlasBuilder.Build(locator.FindLatin(), locator.FindCjk(), typed, 32, log);
+        Assert.NotNull(data);
+        try
+        {
+            Assert.Equal(3, data.Count);
+            Assert.Equal(2, data.CjkGlyphCount);
+            Assert.Equal(typed.OrderBy(cp => cp == 'é' ? 0 : 1), data.Codepoints); // Latin glyphs first, then CJK
+            foreach (var cp in data.Codepoints)
+                Assert.True(data.Find(cp) is { Image.Width: > 0 }, $"'{(char)cp}' has no image");
+        }
+        finally { data.Free(); }
+    }
+
     [Fact]
     public void Without_any_font_file_there_is_no_atlas_and_the_caller_falls_back()
     {

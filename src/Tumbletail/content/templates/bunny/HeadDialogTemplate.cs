@@ -43,6 +43,17 @@ public static class HeadDialogTemplate
     private static readonly Vector2 HeadAt = new(-2.6f, 0.2f);
     private static readonly Vector2 BubbleAt = new(1.3f, 1.7f);
     private static readonly Vector2 BubbleSize = new(4.2f, 2f);
+
+    /// <summary>
+    /// The middle of the bubble body's left edge, from the art's centre (420×200, the body 10–410 by 10–170): the
+    /// bubble grows from there, away from the head and as much down as up, clear of the screen's top bar.
+    /// </summary>
+    private static readonly Vector2 GrowFrom = new(-2.0f, 0.1f);
+
+    /// <summary>The middle of the bubble's body (above its tail) and the room for words in it.</summary>
+    private const float BodyCentreY = 0.1f;
+    private const float TextWidth = 3.5f;
+    private const float LineHeight = 0.3f;
     private const int Order = 30;
 
     public static void Register(TemplateRegistry templates) => templates.Register(Path, Create);
@@ -61,7 +72,8 @@ public static class HeadDialogTemplate
         dialog.headDissappear = Clip("Sounds/Dialog/leave") ?? Clip(SoundPaths.Push);
         dialog.bunnyHead = BigHead(engine, root);
         var lines = BunnyTemplates.ControllerTemplate == ControllerTemplates.Touch ? TouchLines : KeyboardLines;
-        for (var i = 0; i < lines.Length; i++) dialog.bubbleSpeachList.Add(Bubble(engine, root, i, lines[i]));
+        var speech = Speech(engine, root);
+        for (var i = 0; i < lines.Length; i++) dialog.bubbleSpeachList.Add(Bubble(engine, speech, i, lines[i]));
         return root;
     }
 
@@ -81,16 +93,27 @@ public static class HeadDialogTemplate
         return head;
     }
 
-    private static GameObject Bubble(GameEngine engine, GameObject root, int index, string line)
+    /// <summary>The bubbles' holder: in a small window they grow from its origin (<see cref="GrowFrom"/>).</summary>
+    private static GameObject Speech(GameEngine engine, GameObject root)
     {
-        var bubble = engine.CreateObject($"Bubble {index + 1}", root.Transform);
-        bubble.Transform.LocalPosition = new Vector3(BubbleAt, 0);
+        var speech = engine.CreateObject("Speech", root.Transform);
+        speech.Transform.LocalPosition = new Vector3(BubbleAt + GrowFrom, 0);
+        speech.AddComponent(new ReadableSize { lineHeight = LineHeight, minPixels = 16f, maxScale = 2.2f });
+        return speech;
+    }
+
+    private static GameObject Bubble(GameEngine engine, GameObject speech, int index, string line)
+    {
+        var bubble = engine.CreateObject($"Bubble {index + 1}", speech.Transform);
+        bubble.Transform.LocalPosition = new Vector3(-GrowFrom, 0);
         Sprite(bubble, "Cloud", "sprites/bunny/bubble.svg", Vector2.Zero, BubbleSize, Order + 4);
         var words = engine.CreateObject("Words", bubble.Transform);
-        words.Transform.LocalPosition = new Vector3(0, 0.18f, 0);
+        words.Transform.LocalPosition = new Vector3(0, BodyCentreY, 0);
         var text = words.AddComponent<BubbleText>();
         text.text = line;
-        text.size = 0.3f;
+        text.size = LineHeight;
+        text.maxWidth = TextWidth;
+        text.maxLines = 3;
         text.sortingOrder = Order + 5;
         bubble.AddComponent<Animator>().Controller = DialogAnimations.Bubble();
         return bubble;

@@ -28,7 +28,7 @@ public sealed partial class WayInTests : GameServerRun
             "in the scene 'Lobby'");
         var (stars, bar) = LobbyStars(first);
         Assert.InRange(stars, 1, 3);
-        Assert.Equal($"{stars}/9", bar);
+        Assert.Equal($"{stars}/{Tumbletail.Content.Levels.Campaign.Read().StarsCount}", bar);
 
         var prefs = Path.Combine(DataFolder, Profile, "tumbletail", Profile, "preferences.json");
         var stored = JsonNode.Parse(File.ReadAllText(prefs))!;
