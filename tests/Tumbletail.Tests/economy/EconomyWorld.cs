@@ -83,6 +83,10 @@ internal sealed class EconomyWorld : IAsyncDisposable
 
     public LedgerAudit Audit => Server.Services.GetRequiredService<LedgerAudit>();
 
+    /// <summary>The signed-in player's balance as the server's ledger has it (the audit checks it equals the balance row).</summary>
+    public long ServerBalance(string currency) =>
+        Audit.SourcesAsync(long.Parse(LarkmoorDB.currentUser!.id), currency).GetAwaiter().GetResult().Values.Sum();
+
     /// <summary>Runs frames until <paramref name="done"/> holds, for up to 15 s of real time.</summary>
     public void Pump(Func<bool> done, string what = "the backend")
     {

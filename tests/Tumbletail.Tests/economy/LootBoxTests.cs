@@ -21,9 +21,6 @@ public sealed class LootBoxTests
         return panel;
     }
 
-    private static long Balance(EconomyWorld world, string currency) =>
-        world.Audit.SourcesAsync(long.Parse(LarkmoorDB.currentUser!.id), currency).GetAwaiter().GetResult().Values.Sum();
-
     /// <summary>How many times the box's price was taken: prizes are never negative, so the price's rows are the only ones below 0.</summary>
     private static long Charges(EconomyWorld world)
     {
@@ -66,8 +63,8 @@ public sealed class LootBoxTests
         var prepaid = await database.ReadAsync(s => s.ScalarAsync("SELECT SUM(prepaid) FROM balances"));
         Assert.Equal(0L, Convert.ToInt64(prepaid));
         Assert.Empty(await world.Audit.MismatchesAsync());
-        Assert.Equal(LarkmoorDB.currencies["cc"], Balance(world, "cc"));
-        Assert.Equal(Balance(world, "cn"), LarkmoorDB.currencies["cn"]);
+        Assert.Equal(LarkmoorDB.currencies["cc"], world.ServerBalance("cc"));
+        Assert.Equal(world.ServerBalance("cn"), LarkmoorDB.currencies["cn"]);
     }
 
     [Fact]
@@ -88,7 +85,7 @@ public sealed class LootBoxTests
             world.Pump(() => !EconomyCall.IsBusy && BackendManager.Instance!.Pending == 0, "the opening");
             Assert.Equal(i, Charges(world));
         }
-        Assert.Equal(LarkmoorDB.currencies["cc"], Balance(world, "cc"));
+        Assert.Equal(LarkmoorDB.currencies["cc"], world.ServerBalance("cc"));
         Assert.Empty(await world.Audit.MismatchesAsync());
     }
 
@@ -100,7 +97,7 @@ public sealed class LootBoxTests
         var panel = OpenPanel(world);
         OpenAndCollect(world, "Open Free");
         world.Pump(() => !panel.status.Free, "the paid status");
-        var cc = Balance(world, "cc");
+        var cc = world.ServerBalance("cc");
         if (cc < 13) world.Give("cc", (int)(13 - cc));
         else if (cc > 13) Assert.Equal(ResponseType.Success, world.Await(r => LarkmoorDB.AddCurrency("cc", (int)(13 - cc), "respawn", r)));
         world.Engine.RunFrames(2);
@@ -109,6 +106,6 @@ public sealed class LootBoxTests
         world.Click("Open Paid");
         world.Engine.RunFrames(5);
         Assert.False(world.Exists<OpeninngLootBox>());
-        Assert.Equal(13, Balance(world, "cc"));
+        Assert.Equal(13, world.ServerBalance("cc"));
     }
 }

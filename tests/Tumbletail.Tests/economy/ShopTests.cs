@@ -17,14 +17,11 @@ public sealed class ShopTests
         world.Pump(() => ShopPrices.IsLoaded && world.Exists<ShopPanel>(), "the shop and its prices");
     }
 
-    private static long ServerBalance(EconomyWorld world, string currency) =>
-        world.Audit.SourcesAsync(long.Parse(LarkmoorDB.currentUser!.id), currency).GetAwaiter().GetResult().Values.Sum();
-
     private static void AssertShownEqualsServer(EconomyWorld world)
     {
         world.Engine.RunFrames(2);
         var shown = world.Find<UIText>("Amount", inside: "Coins");
-        Assert.Equal(ServerBalance(world, "cn").ToString(), shown.Text);
+        Assert.Equal(world.ServerBalance("cn").ToString(), shown.Text);
         Assert.Empty(world.Audit.MismatchesAsync().GetAwaiter().GetResult());
     }
 
@@ -47,7 +44,7 @@ public sealed class ShopTests
 
         Assert.Equal(!bought, ShopCard.shopCards["hat_cap"].isLock);
         Assert.Equal(bought, Wardrobe.Owns("hat", "hat_cap"));
-        Assert.Equal(coins - (bought ? 100 : 0), ServerBalance(world, "cn"));
+        Assert.Equal(coins - (bought ? 100 : 0), world.ServerBalance("cn"));
         AssertShownEqualsServer(world);
     }
 
@@ -68,7 +65,7 @@ public sealed class ShopTests
         world.Pump(() => LarkmoorDB.currencies["cn"] == 99, "the balances read again");
 
         Assert.True(ShopCard.shopCards["hat_cap"].isLock);
-        Assert.Equal(99, ServerBalance(world, "cn"));
+        Assert.Equal(99, world.ServerBalance("cn"));
         AssertShownEqualsServer(world);
     }
 
@@ -87,7 +84,7 @@ public sealed class ShopTests
         world.Pump(() => !EconomyCall.IsBusy, "the purchase");
         world.Engine.RunFrames(20);
 
-        Assert.Equal(150, ServerBalance(world, "cn"));
+        Assert.Equal(150, world.ServerBalance("cn"));
         Assert.Equal(1, LarkmoorDB.assets!["hat"]["hat_cap"]);
     }
 
@@ -155,7 +152,7 @@ public sealed class ShopTests
         world.Pump(() => Wardrobe.Owns("hat", "hat_pirate"), "the owned items read again");
 
         Assert.False(Wardrobe.Owns("boots", "boots_pirate"));
-        Assert.Equal(100, ServerBalance(world, "cc"));
+        Assert.Equal(100, world.ServerBalance("cc"));
         world.Engine.RunFrames(2);
         Assert.True(view.acquired!.ActiveSelf);
         Assert.Empty(world.Audit.MismatchesAsync().GetAwaiter().GetResult());
@@ -172,7 +169,7 @@ public sealed class ShopTests
         world.Click("kit_gentleman");
         world.Click("Buy");
         world.Pump(() => !world.Exists<ShowingKit>() && LarkmoorDB.currencies["cc"] == 0, "the kit");
-        world.Pump(() => ServerBalance(world, "cc") == 0 && LarkmoorDB.currencies["cc"] == 0, "the settling spend");
+        world.Pump(() => world.ServerBalance("cc") == 0 && LarkmoorDB.currencies["cc"] == 0, "the settling spend");
 
         Assert.Equal(new Dictionary<string, string> { ["hat"] = "hat_top", ["gloves"] = "gloves_white", ["neck"] = "bow_tie" }, Wardrobe.WornOwned());
         world.Click("Tab Hats");
@@ -199,6 +196,6 @@ public sealed class ShopTests
         world.Click("hat_cap");
         world.Click("Buy");
         world.Pump(() => Wardrobe.Owns("hat", "hat_cap"), "the purchase");
-        Assert.Equal(0, ServerBalance(world, "cn"));
+        Assert.Equal(0, world.ServerBalance("cn"));
     }
 }
