@@ -198,4 +198,34 @@ public sealed class ShopTests
         world.Pump(() => Wardrobe.Owns("hat", "hat_cap"), "the purchase");
         Assert.Equal(0, world.ServerBalance("cn"));
     }
+
+    [Fact]
+    public async Task The_keyboard_reaches_a_card_and_buys_with_Enter_and_Escape_closes_each_panel_in_turn()
+    {
+        await using var world = await EconomyWorld.StartAsync();
+        world.SignIn();
+        world.Give("cn", 100);
+        OpenShop(world);
+
+        // Tab moves the focus over the shop's controls until a card has it; Enter presses that card.
+        var card = ShopCard.shopCards["hat_cap"].GameObject.GetComponent<Button>()!;
+        for (var i = 0; i < 12 && !card.IsFocused; i++)
+        {
+            world.Script.Next.Tap(Engine.Input.Key.Tab);
+            world.Engine.RunFrames(2);
+        }
+        Assert.True(card.IsFocused, "Tab never reached the first card");
+        world.Script.Next.Tap(Engine.Input.Key.Enter);
+        world.Engine.RunFrames(3);
+        Assert.True(world.Exists<PurchasePanel>());
+
+        world.Script.Next.Tap(Engine.Input.Key.Escape);
+        world.Engine.RunFrames(3);
+        Assert.False(world.Exists<PurchasePanel>());
+        Assert.True(world.Exists<ShopPanel>());
+        world.Script.Next.Tap(Engine.Input.Key.Escape);
+        world.Engine.RunFrames(3);
+        Assert.False(world.Exists<ShopPanel>());
+        Assert.Equal(100, world.ServerBalance("cn"));
+    }
 }
