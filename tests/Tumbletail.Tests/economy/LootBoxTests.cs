@@ -2,6 +2,7 @@ using Larkmoor;
 using Microsoft.Extensions.DependencyInjection;
 using Tumbletail.Content.Templates.LootBox;
 using Tumbletail.Economy;
+using Tumbletail.Economy.Ads;
 using Tumbletail.Economy.LootBox;
 using Tumbletail.Server.Storage;
 
@@ -107,5 +108,27 @@ public sealed class LootBoxTests
         world.Engine.RunFrames(5);
         Assert.False(world.Exists<OpeninngLootBox>());
         Assert.Equal(13, world.ServerBalance("cc"));
+    }
+
+    [Fact]
+    public async Task The_video_button_pays_its_coins_once_and_stays_away_for_its_waiting_time()
+    {
+        await using var world = await EconomyWorld.StartAsync();
+        world.SignIn();
+        OpenPanel(world);
+        Assert.Equal("+" + LootBoxTemplates.VideoReward, world.Find<Engine.UI.UIText>("Reward").Text);
+
+        world.Click("Reward Video");
+        world.Pump(() => !world.Exists<RewardButton>(), "the video and its reward");
+        world.Pump(() => BackendManager.Instance!.Pending == 0, "the reward's reply");
+
+        Assert.Equal(LootBoxTemplates.VideoReward, world.ServerBalance("cn"));
+        Assert.Equal(LootBoxTemplates.VideoReward, world.Audit.SourcesAsync(long.Parse(LarkmoorDB.currentUser!.id), "cn").GetAwaiter().GetResult()["reward"]);
+        Assert.False(RewardButton.IsDue(world.Engine, LootBoxTemplates.RewardTimeKey, LootBoxTemplates.VideoWait));
+        Assert.True(RewardButton.IsDue(world.Engine, LootBoxTemplates.RewardTimeKey, TimeSpan.Zero));
+        world.Click("Close");
+        world.Engine.RunFrames(3);
+        OpenPanel(world);
+        Assert.Null(world.TryFind<Engine.UI.Button>("Reward Video"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbletail.Content.Art;
 using Tumbletail.Economy;
+using Tumbletail.Economy.Ads;
 using Tumbletail.Economy.LootBox;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
@@ -32,9 +33,15 @@ public static class LootBoxTemplates
     public const string CollectLabel = "Collect";
 
     public static readonly string[] Texts =
-        [Title, FreeLabel, PaidLabel, CloseLabel, WonText, CollectLabel, LootBoxesPanel.FREE_TEXT, LootBoxesPanel.NEXT_FREE_TEXT, "+0123456789:"];
+        [Title, FreeLabel, PaidLabel, CloseLabel, WonText, CollectLabel, RewardVideoLabel, LootBoxesPanel.FREE_TEXT, LootBoxesPanel.NEXT_FREE_TEXT, "+0123456789:"];
 
     private static readonly Color OpeningSky = Color.FromHex("#7A5CD6");
+
+    /// <summary>The panel's video button: coins for a rewarded video, back after a wait.</summary>
+    public const string RewardVideoLabel = "Video";
+    public const string RewardTimeKey = "reward_button/loot_box";
+    public const int VideoReward = 30;
+    public static readonly TimeSpan VideoWait = TimeSpan.FromMinutes(10);
 
     public static void Register(GameEngine engine)
     {
@@ -80,6 +87,7 @@ public static class LootBoxTemplates
             new Vector2(0.5f, 0), new Vector2(0, 80));
         close.OnClick.AddListener(() => canvas.GameObject.Destroy());
         canvas.GameObject.AddComponent(new OnEscButton { _button = close });
+        if (RewardButton.IsDue(engine, RewardTimeKey, VideoWait)) VideoButton(engine, panel);
         var boxes = canvas.GameObject.AddComponent(new LootBoxesPanel { freeButton = free, carrotCrystalButton = paid, statusText = status, priceText = price });
         boxes.OnOpen += () =>
         {
@@ -90,6 +98,17 @@ public static class LootBoxTemplates
             view.OnDone += _ => { if (!boxes.IsDestroyed) boxes.status.Fetch(engine); };
         };
         return canvas.GameObject;
+    }
+
+    private static void VideoButton(GameEngine engine, RectTransform panel)
+    {
+        var video = UiFactory.Button(panel, "Reward Video", RewardVideoLabel, UiTheme.Secondary, new Vector2(250, 90));
+        video.RectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), video.RectTransform.SizeDelta, new Vector2(1, 1));
+        if (video.GameObject.GetComponentInChildren<UIText>() is { } label) label.RectTransform.Stretch(right: 110);
+        var amount = UiFactory.Label(video.RectTransform, "Reward", "", UiTheme.ButtonTextSize, TextAnchor.MiddleLeft, UiTheme.ButtonText);
+        amount.RectTransform.Stretch(left: 145);
+        var reward = video.GameObject.AddComponent(new RewardButton { dateTimePath = RewardTimeKey, reward = VideoReward, rewardText = amount });
+        video.OnClick.AddListener(reward.ShowRewardVideo);
     }
 
     private static GameObject CreateOpening(GameEngine engine)
