@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using Larkmoor;
 using Tumbletail.Chat;
 using Tumbletail.Engine.Routines;
@@ -29,7 +30,7 @@ public sealed class LoadAuth : BaseNetwork
 
     public static readonly string[] CurrencyCodes = ["cc", "cn", "sm"];
 
-    public static LoadAuth? Instance { get; private set; }
+    public static LoadAuth? Instance => GameRun.CurrentOrNull?.Instance<LoadAuth>();
 
     public string loadScene = "Lobby";
     public LoadSceneProgressBar? progressBar;
@@ -48,7 +49,7 @@ public sealed class LoadAuth : BaseNetwork
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } running && running.Engine == Engine)
+        if (GameRun.Of(Engine).Instance<LoadAuth>() is { IsDestroyed: false } running)
         {
             running.progressBar = progressBar;
             GameObject.Destroy();
@@ -61,7 +62,7 @@ public sealed class LoadAuth : BaseNetwork
     /// <summary>The backend client and room control for the run; safe to call again.</summary>
     public static void Prepare(Engine.Core.GameEngine engine)
     {
-        if (engine.Services.Find<IRoomService>() == null) RoomServiceHost.Attach(engine);
+        RoomServiceDriver.For(engine);
         if (RoomController.instance is not { IsDestroyed: false })
             engine.CreateObject(nameof(RoomController)).AddComponent<RoomController>();
         if (engine.Services.Find<RoomConnectionKeeper>() == null)
@@ -70,7 +71,7 @@ public sealed class LoadAuth : BaseNetwork
             keeper.DontDestroyOnLoad();
             engine.Services.Set(keeper.AddComponent<RoomConnectionKeeper>());
         }
-        LarkmoorHost.Use(engine);
+        GameRun.For(engine);
         LarkmoorDB.Init(true, CurrencyCodes);
     }
 
@@ -78,12 +79,13 @@ public sealed class LoadAuth : BaseNetwork
     {
         if (GameObject.IsDestroyed) return;
         if (Rooms.OfflineMode) Rooms.OfflineMode = false;
-        if (Instance is { IsDestroyed: false } && Instance != this) return;
-        Instance = this;
+        if (GameRun.Of(Engine).Instance<LoadAuth>() is { IsDestroyed: false } other && other != this) return;
+        GameRun.Name(this);
         Run.Starts++;
         UserInfo.Init();
         Engine.Services.Find<IAnalyticsService>()?.LogEvent("first_start");
         GameSettings.Of(Engine).Apply();
+        MentionPreviousCrash();
         if (!HasServer)
         {
             PlayOffline();
@@ -105,6 +107,14 @@ public sealed class LoadAuth : BaseNetwork
         Rooms.Settings = new RoomServerSettings(endpoint.BaseUrl.ToString(), () => LarkmoorDB.authenticationToken);
         if (LarkmoorDB.IsAuth()) StartConnect();
         else AnonymousLoginAndStartGuideAsync();
+    }
+
+    /// <summary>The last run's crash, told once: the service goes with the telling, so a later boot in this run keeps quiet.</summary>
+    private void MentionPreviousCrash()
+    {
+        if (Engine.Services.Find<Engine.Diagnostics.PreviousCrash>() is not { } crash) return;
+        Engine.Services.Remove<Engine.Diagnostics.PreviousCrash>();
+        UIMessagesPanel.CreateMessage(crash.PlayerMessage);
     }
 
     /// <summary>First start on this device (or the token was lost): sign in, and start the training at once if it is due.</summary>
@@ -179,7 +189,7 @@ public sealed class LoadAuth : BaseNetwork
         {
             if (outcome != ResponseType.Success) return;
             var coins = DictionaryUtils.Get(LarkmoorDB.currencies, "cn", 0);
-            LarkmoorHost.Engine.Log.Info("cn " + coins);
+            Engine.Log.Info("cn " + coins);
             if (LobbyManager.instance is { IsDestroyed: false, userPanel: { } panel }) panel.UpdateCurrencies();
         });
 
@@ -263,6 +273,6 @@ public sealed class LoadAuth : BaseNetwork
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameRun.Unname(this);
     }
 }

@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Core;
+using Tumbletail.Level;
 
 namespace Tumbletail.Character;
 
@@ -7,6 +8,7 @@ namespace Tumbletail.Character;
 /// sets <see cref="bunny"/> and clears it when it dies, after which every bunny action is skipped while the vertical
 /// input is still offered (a held firework stays steerable).
 /// </summary>
+[UpdateOrder(GameUpdateOrder.Controller)]
 public abstract class AbstractBunnyController : Component
 {
     public Bunny? bunny;

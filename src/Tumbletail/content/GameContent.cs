@@ -27,6 +27,7 @@ public static class GameContent
         Templates.Shop.PurchasePanelTemplate.Register(engine);
         Templates.Shop.ShowKitTemplate.Register(engine);
         Templates.LootBox.LootBoxTemplates.Register(engine);
+        ControlsPanelTemplate.Register(engine);
         LoadingScreen.Register(engine);
         var levels = LevelScenes.Register(engine);
         TrainingScreen.Register(engine);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Larkmoor;
+using Tumbletail.Run;
 using Tumbletail.UI;
 
 namespace Tumbletail.Economy;
@@ -13,28 +14,38 @@ public static class EconomyCall
 {
     public const string WAITING_TEXT = "processed";
 
-    private static UIMessagePanel? waiting;
+    /// <summary>What one run keeps: the request under way and its waiting panel.</summary>
+    public sealed class State
+    {
+        public bool isBusy;
+        public UIMessagePanel? waiting;
+        public Action? onOwnedUpdate;
+    }
 
-    public static bool IsBusy { get; private set; }
+    private static State Run => GameRun.Current.Part<State>();
+
+    public static bool IsBusy => Run.isBusy;
 
     /// <summary>Raised when owned items read again from the server have arrived, so screens can redraw what is owned.</summary>
-    public static event Action? OnOwnedUpdate;
+    public static event Action? OnOwnedUpdate { add => Run.onOwnedUpdate += value; remove => Run.onOwnedUpdate -= value; }
 
     /// <summary>Starts a request unless one is running; false (and nothing shown) when one is.</summary>
     public static bool TryBegin()
     {
-        if (IsBusy) return false;
-        IsBusy = true;
-        waiting = UIMessagesPanel.instance is { IsDestroyed: false } ? UIMessagesPanel.CreateLoadingMessage(WAITING_TEXT) : null;
+        var run = Run;
+        if (run.isBusy) return false;
+        run.isBusy = true;
+        run.waiting = UIMessagesPanel.instance is { IsDestroyed: false } ? UIMessagesPanel.CreateLoadingMessage(WAITING_TEXT) : null;
         return true;
     }
 
     /// <summary>Ends the running request: the waiting panel goes; a failed reply is explained.</summary>
     public static void End(ResponseType type, JsonNode? reply)
     {
-        IsBusy = false;
-        if (waiting is { IsDestroyed: false }) waiting.GameObject.Destroy();
-        waiting = null;
+        var run = Run;
+        run.isBusy = false;
+        if (run.waiting is { IsDestroyed: false }) run.waiting.GameObject.Destroy();
+        run.waiting = null;
         if (type == ResponseType.Success) return;
         UIMessagesPanel.CreateMessage(EconomyRefusal.Text(type, reply));
         if (EconomyRefusal.NeedsResync(type, reply)) Resync();
@@ -47,15 +58,8 @@ public static class EconomyCall
         LarkmoorDB.GetCurrencies(null);
         LarkmoorDB.GetAssetsRequest((type, _) =>
         {
-            if (type == ResponseType.Success) OnOwnedUpdate?.Invoke();
+            if (type == ResponseType.Success) Run.onOwnedUpdate?.Invoke();
         });
         Shop.ShopPrices.Fetch();
-    }
-
-    internal static void ResetForNewRun()
-    {
-        IsBusy = false;
-        waiting = null;
-        OnOwnedUpdate = null;
     }
 }

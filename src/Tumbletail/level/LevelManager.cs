@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Larkmoor;
+using Tumbletail.Assets;
 using Tumbletail.Character;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -8,6 +9,7 @@ using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.UI;
 using Tumbletail.LevelObjects;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Chat;
 using Tumbletail.Services.Rooms;
@@ -21,10 +23,14 @@ namespace Tumbletail.Level;
 /// </summary>
 public sealed partial class LevelManager : Component
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<LevelManager>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     public const string ATTEMPTS_NUMBER_KEY = "ATTEMPTS_NUMBER";
-    public const string bunniesPath = "Bunnies/";
+    public const string bunniesPath = BunnyPaths.Folder;
     public const string TRY_AGAIN_TEMPLATE = "TryAgain/TryAgain";
     public const string TRY_AGAIN_ADS_TEMPLATE = "TryAgain/TryAgainAds";
     public const string LOADING_TEMPLATE = "Loading";
@@ -36,9 +42,18 @@ public sealed partial class LevelManager : Component
 
     public static int minLevelCompletedForShowAds = 5;
 
-    public static event Action<RoomPlayer>? OnReadyToPlayAgain;
+    public static event Action<RoomPlayer>? OnReadyToPlayAgain
+    {
+        add => GameRun.Current.Part<Listeners>().readyToPlayAgain += value;
+        remove => GameRun.Current.Part<Listeners>().readyToPlayAgain -= value;
+    }
 
-    private static readonly string[] BunnyColours = ["Yellow", "Red", "Blue", "Purple"];
+    /// <summary>The run's listeners of the level manager's static events.</summary>
+    public sealed class Listeners
+    {
+        public Action<RoomPlayer>? readyToPlayAgain;
+    }
+
 
     public string nextLevel = "";
     public Button? pauseButton;
@@ -85,7 +100,7 @@ public sealed partial class LevelManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Name(this);
         SendEvent("start_level");
         startUsersCount = InRoom ? Room!.CurrentRoom!.PlayerCount : 1;
         if (cameraFollowing != null) cameraDistanceBySpeed = cameraFollowing.GetComponent<CameraDistanceBySpeed>();
@@ -166,11 +181,11 @@ public sealed partial class LevelManager : Component
     public static float StartOffset(int actorNumber) => ((actorNumber % 2) * 2 - 1) * 3 * actorNumber * 0.5f;
 
     /// <summary>The bunny colour of an actor number; a non-positive one gets blue.</summary>
-    public static string BunnyColour(int actorNumber) => actorNumber > 0 ? BunnyColours[(actorNumber - 1) % 4] : "Blue";
+    public static string BunnyColour(int actorNumber) => BunnyPaths.ColourOf(actorNumber);
 
     public void CreateBunny(float xScale, bool showTeamFlag)
     {
-        var path = bunniesPath + "Bunny " + BunnyColour(LocalActorNumber);
+        var path = BunnyPaths.Bunny(BunnyColour(LocalActorNumber));
         var spawnAt = levelCheckPoints.Count > 0 ? levelCheckPoints[^1].SpawnPoint : startPositions;
         object?[] data = [LarkmoorJson.Serialize(Economy.Shop.Wardrobe.WornOwned()), xScale, showTeamFlag];
         var view = Room?.Instantiate(path, new Vector3(spawnAt, 0), 0, 0, data);

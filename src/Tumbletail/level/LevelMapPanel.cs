@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using System.Globalization;
 using System.Numerics;
 using Tumbletail.Engine.Core;
@@ -28,7 +29,17 @@ public sealed class LevelMapPanel : Component
     public Button? button;
     public GameObject? background;
 
-    public static LevelMapPanel? currentMapPanel;
+    public static LevelMapPanel? currentMapPanel
+    {
+        get => GameRun.CurrentOrNull?.Part<OpenMap>().panel;
+        set => GameRun.Current.Part<OpenMap>().panel = value;
+    }
+
+    /// <summary>The run's open map panel (one is chosen at a time).</summary>
+    private sealed class OpenMap
+    {
+        public LevelMapPanel? panel;
+    }
 
     public RectTransform? levels;
 

@@ -47,10 +47,8 @@ public sealed class LevelMenu : Component
             manager.isLeavingFromScene = true;
             manager.music?.GetComponent<Audio.MusicFade>()?.FadeOut(Audio.MusicFade.OutSeconds);
         }
-        var room = Engine.Services.Find<Services.Rooms.IRoomService>();
-        // Room control keeps its flags for the game's one room client; a level on a client of its own leaves it directly.
-        if (room == null || ReferenceEquals(room, RoomServiceHost.Service)) RoomController.LeaveRoom();
-        else if (room.InRoom) room.LeaveRoom(becomeInactive: true);
+        // The engine's room client is the game's one: room control leaves it and keeps its flags.
+        RoomController.LeaveRoom();
         StartRoutine(GoToLobbyWhenOut());
     }
 

@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using System.Globalization;
 using Larkmoor;
 using Tumbletail.Engine.Core;
@@ -8,10 +9,23 @@ namespace Tumbletail.Level;
 /// <summary>The lobby's level list screen: counts the stars earned on story levels (the medals) and shows the count.</summary>
 public sealed class LevelsManager : Component
 {
-    public static LevelsManager? instance;
-
+    public static LevelsManager? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<LevelsManager>();
+        set => GameRun.Current.SetInstance(value);
+    }
     /// <summary>Stars earned on story levels, recounted when a level list screen starts.</summary>
-    public static int medalsCount;
+    public static int medalsCount
+    {
+        get => GameRun.CurrentOrNull?.Part<Medals>().count ?? 0;
+        set => GameRun.Current.Part<Medals>().count = value;
+    }
+
+    /// <summary>The run's count of stars earned, kept for panels that read it between scenes.</summary>
+    private sealed class Medals
+    {
+        public int count;
+    }
 
     /// <summary>Party size this list's levels are made for.</summary>
     public int playersCount = 1;
@@ -19,8 +33,8 @@ public sealed class LevelsManager : Component
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } other && other != this) other.GameObject.Destroy();
-        instance = this;
+        if (GameRun.Of(Engine).Instance<LevelsManager>() is { IsDestroyed: false } other && other != this) other.GameObject.Destroy();
+        GameRun.Name(this);
     }
 
     protected override void Start()
@@ -38,6 +52,6 @@ public sealed class LevelsManager : Component
     protected override void OnDestroy()
     {
         UserInfo.OnLevelsUpdate -= Recount;
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 }

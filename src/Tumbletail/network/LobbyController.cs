@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
 using Tumbletail.Level;
@@ -15,8 +16,15 @@ namespace Tumbletail.Network;
 /// </summary>
 public sealed class LobbyController : Component
 {
-    /// <summary>The build index the relay scene reloads (the active scene when <see cref="NetReloadScene"/> ran).</summary>
-    public static int _reloadScene;
+    /// <summary>
+    /// The build index the relay scene reloads (the active scene when <see cref="NetReloadScene"/> ran); kept in the
+    /// run's reload route, where the relay reads it.
+    /// </summary>
+    public static int _reloadScene
+    {
+        get => GameRun.Current.Part<SceneReloadRoute>().BuildIndex ?? 0;
+        set => GameRun.Current.Part<SceneReloadRoute>().BuildIndex = value;
+    }
 
     public void InstantiateSceneObject(GameObject template) => Engine.Templates.Instantiate(template.Name);
 

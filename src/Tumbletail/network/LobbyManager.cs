@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using Larkmoor;
 using Tumbletail.Chat;
 using Tumbletail.Economy;
@@ -27,7 +28,11 @@ public sealed class LobbyManager : ChatLobbyCallbacks
     public const string ADDED_CURRENCIES_PATH = "AddedCurrencies/";
     public const string GAIN_FORMAT = "+0;-#";
 
-    public static LobbyManager? instance;
+    public static LobbyManager? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<LobbyManager>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     public UIText? appInformationText;
     public GameObject? openPanel;
@@ -48,7 +53,7 @@ public sealed class LobbyManager : ChatLobbyCallbacks
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Name(this);
         _userId = LarkmoorDB.currentUser?.id;
         LarkmoorDB.OnLoginSuccess += UpdateUser;
         if (Room is { InRoom: true, IsMasterClient: true } room) room.DestroyAll();
@@ -142,6 +147,6 @@ public sealed class LobbyManager : ChatLobbyCallbacks
     protected override void OnDestroy()
     {
         LarkmoorDB.OnLoginSuccess -= UpdateUser;
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 }

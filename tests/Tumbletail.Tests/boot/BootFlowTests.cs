@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using System.Net;
 using System.Net.Sockets;
 using Larkmoor;
@@ -15,7 +16,6 @@ using Tumbletail.UI;
 namespace Tumbletail.Tests.Boot;
 
 /// <summary>The boot scene against a real server: the first start through the training, and the lobby's way back after losing the server.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class BootFlowTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tumbletail-boot-").FullName;
@@ -30,11 +30,6 @@ public sealed class BootFlowTests : IAsyncLifetime
     {
         _rooms.Disconnect();
         _engine.Shutdown();
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
-        LarkmoorSettings.Loader = null;
-        LarkmoorSettings.Unload();
         if (_server != null) await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
@@ -88,19 +83,48 @@ public sealed class BootFlowTests : IAsyncLifetime
         Assert.False(_rooms.OfflineMode);
     }
 
+    [Fact]
+    public async Task The_last_runs_crash_is_told_once_in_a_message_panel_at_boot_and_not_again_when_the_boot_scene_comes_back()
+    {
+        var port = FreePort();
+        await StartServerAsync(port);
+        var token = await SignInOnceAsync(port);
+        Boot(port, prefs =>
+        {
+            prefs.SetString(LarkmoorDB.AUTH_TOKEN_KEY, token.Token);
+            prefs.SetString(LarkmoorDB.CURRENT_USER_KEY, token.User);
+            prefs.SetInt(LoadAuth.IS_TRAINING_KEY, 1);
+        });
+        var crash = new Engine.Diagnostics.PreviousCrash("/data/crashes/crash-1.txt");
+        _engine.Services.Set(crash);
+
+        await UntilAsync(() => Warnings().Contains(crash.PlayerMessage));
+        await UntilAsync(() => _engine.Scenes.Active.Name == LobbyScreen.SceneName && !Warnings().Contains(crash.PlayerMessage), seconds: 30);
+        _engine.Scenes.Load(LoadAuth.SCENE_NAME);
+        await UntilAsync(() => _engine.Scenes.Active.Name == LobbyScreen.SceneName, seconds: 30);
+        for (var i = 0; i < 30; i++) _engine.RunFrame();
+        Assert.DoesNotContain(crash.PlayerMessage, Warnings());
+    }
+
+    private List<string> Warnings()
+    {
+        var panels = new List<UIMessagePanel>();
+        _engine.Scenes.Persistent.CollectComponents(panels);
+        _engine.Scenes.Active.CollectComponents(panels);
+        return panels.Where(p => !p.IsDestroyed && p.UIMainText != null).Select(p => p.UIMainText!.Text).ToList();
+    }
+
     private void Boot(int port, Action<Engine.Storage.PreferencesStore>? prefs = null)
     {
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
         _rooms = new RoomService();
-        RoomServiceHost.Service = _rooms;
         _engine = new GameEngine(new EngineOptions { DataFolder = Path.Combine(_folder, "game"), RandomSeed = 5, LogToConsole = false, LogToFile = false });
+        GameRun.For(_engine);
+        RoomServiceDriver.Attach(_engine, _rooms);
         _engine.Log.Written += (_, line) => { lock (_log) _log.Add(line); };
         prefs?.Invoke(_engine.Preferences);
         var endpoint = new GameServerEndpoint(new Uri($"http://127.0.0.1:{port}/"), GameServerKind.Remote);
         _engine.Services.Set(endpoint);
-        LarkmoorSettings.Loader = () => new LarkmoorSettings { ProductionUrl = endpoint.ApiUrl, RequestTimeoutSeconds = 5 };
-        LarkmoorSettings.Unload();
+        LarkmoorSettings.instance = new LarkmoorSettings { ProductionUrl = endpoint.ApiUrl, RequestTimeoutSeconds = 5 };
         LevelWorld.PrepareGame(_engine);
         UIMessagesPanel.Ensure(_engine);
         LoadAuth.Prepare(_engine);

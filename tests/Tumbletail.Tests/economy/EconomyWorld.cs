@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Larkmoor;
+using Tumbletail.Run;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using Tumbletail.Engine.Core;
@@ -90,6 +91,7 @@ internal sealed class EconomyWorld : IAsyncDisposable
     /// <summary>Runs frames until <paramref name="done"/> holds, for up to 15 s of real time.</summary>
     public void Pump(Func<bool> done, string what = "the backend")
     {
+        GameRun.For(Engine);
         var clock = Stopwatch.StartNew();
         while (!done())
         {
@@ -111,6 +113,8 @@ internal sealed class EconomyWorld : IAsyncDisposable
 
     public void SignIn()
     {
+        // The world was made inside an async start, whose run does not flow back to the test: name it here.
+        GameRun.For(Engine);
         Assert.Equal(ResponseType.Success, Await(LarkmoorDB.AnonymousLogin));
         Assert.Equal(ResponseType.Success, Await(LarkmoorDB.GetCurrencies));
         Assert.Equal(ResponseType.Success, Await(LarkmoorDB.GetAssetsRequest));
@@ -170,9 +174,6 @@ internal sealed class EconomyWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Engine.Shutdown();
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
         await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (postgresSchema != null) await RunPostgresAsync(PostgresConnection!, $"DROP SCHEMA IF EXISTS {postgresSchema} CASCADE");
@@ -194,12 +195,9 @@ internal sealed class EconomyWorld : IAsyncDisposable
 
     private void Boot()
     {
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
-        var api = Server.BaseUrl + "/api/";
-        LarkmoorSettings.Loader = () => new LarkmoorSettings { ProductionUrl = api, RequestTimeoutSeconds = 10 };
-        LarkmoorSettings.Unload();
+        GameRun.For(Engine);
+        RoomServiceDriver.Attach(Engine, new RoomService());
+        LarkmoorSettings.instance = new LarkmoorSettings { ProductionUrl = Server.BaseUrl + "/api/", RequestTimeoutSeconds = 10 };
         LevelWorld.PrepareGame(Engine);
         UIMessagesPanel.Ensure(Engine);
         Tumbletail.Boot.LoadAuth.Prepare(Engine);

@@ -9,7 +9,6 @@ using Tumbletail.Server.Storage;
 namespace Tumbletail.Tests.Economy;
 
 /// <summary>The hourly box in the lobby: the server decides free or paid, the panel and the opening view follow it.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class LootBoxTests
 {
     private static LootBoxesPanel OpenPanel(EconomyWorld world)

@@ -15,7 +15,6 @@ namespace Tumbletail.Tests.Economy;
 /// client's are the server's, and the server's are the sums of their ledger rows. TUMBLETAIL_ECONOMY_ACTIONS sets
 /// a larger count for a long run.
 /// </summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class RandomEconomyTests(ITestOutputHelper output)
 {
     private const int DefaultActions = 150;

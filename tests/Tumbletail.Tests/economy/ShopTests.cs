@@ -7,7 +7,6 @@ using Tumbletail.Engine.UI;
 namespace Tumbletail.Tests.Economy;
 
 /// <summary>The shop and wardrobe in the lobby, through the game's own screens against the real server.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class ShopTests
 {
     private static void OpenShop(EconomyWorld world)

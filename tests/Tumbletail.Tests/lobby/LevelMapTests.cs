@@ -8,7 +8,6 @@ using Tumbletail.UI;
 namespace Tumbletail.Tests.Lobby;
 
 /// <summary>The lobby's level map: stars from the player's records, locked maps, the stars bar, and starting a level alone.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class LevelMapTests
 {
     private static BunnyLevel Record(string name, bool carrot, bool life, bool time) =>

@@ -5,7 +5,6 @@ using Tumbletail.Network;
 namespace Tumbletail.Tests.Lobby;
 
 /// <summary>The lobby's music: it fades in when the lobby opens, and an overlay with its own music mutes it for as long as the overlay is shown.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class LobbyMusicTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Tumbletail.Run;
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
@@ -14,13 +15,12 @@ internal sealed class LobbyWorld : IDisposable
 {
     public LobbyWorld(IEnumerable<BunnyLevel>? records = null, Action? beforeLoad = null)
     {
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
         Engine = new GameEngine(new EngineOptions
         {
             RethrowComponentErrors = true, RandomSeed = 3, HeadlessFrameSeconds = LevelWorld.FrameSeconds, LogToConsole = false, DataFolder = Folder,
         });
+        GameRun.For(Engine);
+        RoomServiceDriver.Attach(Engine, new RoomService());
         Engine.Log.Written += (_, line) => { lock (Log) Log.Add(line); };
         Engine.Input.Source = Script;
         LevelWorld.PrepareGame(Engine);
@@ -53,9 +53,6 @@ internal sealed class LobbyWorld : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        LevelWorld.ResetRunState();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -6,7 +6,6 @@ using Tumbletail.Network;
 namespace Tumbletail.Tests.Lobby;
 
 /// <summary>A party member's lobby follows the mode its leader has chosen (the party's "C0").</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class PartyModeFollowTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Tumbletail.Network;
 namespace Tumbletail.Tests.Lobby;
 
 /// <summary>The lobby's user panel: who the player is and the balances, following the account's changes.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class UserPanelTests
 {
     [Fact]

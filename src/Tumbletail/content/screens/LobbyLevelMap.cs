@@ -31,7 +31,7 @@ public static class LobbyLevelMap
         holder.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1560, 640));
         holder.GameObject.AddComponent(new LevelsManager());
         var title = UiFactory.Label(holder, "Title", StoryTitle, UiTheme.TitleSize, color: UiTheme.ButtonText);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(600, 80));
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 95), new Vector2(600, 80));
         var titleShadow = title.GameObject.AddComponent<Outline>();
         titleShadow.EffectColor = UiTheme.PanelRim;
         titleShadow.EffectDistance = new Vector2(3);
@@ -53,8 +53,9 @@ public static class LobbyLevelMap
     private static void Tab(GameEngine engine, RectTransform holder, RectTransform viewport, Chapter chapter, int index, int count,
         bool open, IReadOnlyDictionary<string, LevelData> levels, SoloLevelStart start)
     {
-        var x = (index - (count - 1) / 2f) * 340;
-        var tab = UiFactory.Button(holder, "Map " + chapter.name, chapter.name, UiTheme.Primary, new Vector2(320, 90));
+        var x = (index - (count - 1) / 2f) * 380;
+        var tab = UiFactory.Button(holder, "Map " + chapter.name, chapter.name, UiTheme.Primary, new Vector2(360, 90));
+        if (tab.GameObject.GetComponentInChildren<UIText>() is { } label) label.FontSize = UiTheme.SmallSize;
         tab.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(x, 520), tab.RectTransform.SizeDelta);
         var selected = UiFactory.Element("Selected", tab.RectTransform);
         selected.Place(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(200, 10));

@@ -12,6 +12,5 @@ public static class RelayScreen
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(SceneName, ctx => ctx.Create("Relay").AddComponent<EmptyScene>());
-        SceneReloadRoute.ReloadScene = () => LobbyController._reloadScene;
     }
 }

@@ -1,4 +1,5 @@
 using Larkmoor;
+using Tumbletail.Run;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
 using Tumbletail.Network;
@@ -15,7 +16,13 @@ public sealed class ShopCard : Component
     public const string OPEN_CARD_PATH = "Shop/PurchasePanel";
     public const string LOCKED_TEXT = "locked";
 
-    public static readonly Dictionary<string, ShopCard> shopCards = [];
+    /// <summary>The cards that exist now (of this run), by item id.</summary>
+    public static Dictionary<string, ShopCard> shopCards => GameRun.Current.Part<Registry>().cards;
+
+    public sealed class Registry
+    {
+        public readonly Dictionary<string, ShopCard> cards = [];
+    }
 
     public string itemId = "";
     public string head = "";

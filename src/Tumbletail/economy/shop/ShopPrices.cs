@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Larkmoor;
+using Tumbletail.Run;
 
 namespace Tumbletail.Economy.Shop;
 
@@ -9,13 +10,23 @@ namespace Tumbletail.Economy.Shop;
 /// </summary>
 public static class ShopPrices
 {
-    private static readonly Dictionary<string, int> prices = [];
-    private static readonly Dictionary<string, (string Currency, int Price, double FreeEveryMinutes)> boxes = [];
+    /// <summary>What one run has read of the server's prices.</summary>
+    public sealed class State
+    {
+        public readonly Dictionary<string, int> prices = [];
+        public readonly Dictionary<string, (string Currency, int Price, double FreeEveryMinutes)> boxes = [];
+        public Action? onUpdate;
+        public bool isLoaded;
+    }
+
+    private static State Run => GameRun.Current.Part<State>();
+    private static Dictionary<string, int> prices => Run.prices;
+    private static Dictionary<string, (string Currency, int Price, double FreeEveryMinutes)> boxes => Run.boxes;
 
     /// <summary>Raised when the server's prices have been read.</summary>
-    public static event Action? OnUpdate;
+    public static event Action? OnUpdate { add => Run.onUpdate += value; remove => Run.onUpdate -= value; }
 
-    public static bool IsLoaded { get; private set; }
+    public static bool IsLoaded => Run.isLoaded;
 
     public static int Of(string id, int fallback) => prices.TryGetValue(id, out var price) ? price : fallback;
 
@@ -47,19 +58,10 @@ public static class ShopPrices
         foreach (var box in Entries(catalogue, "lootBoxes"))
             if (box?["id"]?.GetValue<string>() is { } id)
                 boxes[id] = (box["currency"]!.GetValue<string>(), box["price"]!.GetValue<int>(), box["freeEveryMinutes"]!.GetValue<double>());
-        IsLoaded = true;
-        OnUpdate?.Invoke();
+        Run.isLoaded = true;
+        Run.onUpdate?.Invoke();
     }
 
     private static IEnumerable<JsonNode?> Entries(JsonObject catalogue, string name) =>
         catalogue[name] as JsonArray ?? [];
-
-    /// <summary>Forgets this run's prices, as at process start (hosts that run the game more than once, such as tests).</summary>
-    internal static void ResetForNewRun()
-    {
-        prices.Clear();
-        boxes.Clear();
-        IsLoaded = false;
-        OnUpdate = null;
-    }
 }
