@@ -130,8 +130,9 @@ internal static class GameLauncher
     private static string? RoomLevelProblem(GameCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
-        if (commandLine.Bot is { } bot && bot != GameBot.BotName && bot != ShopperBot.BotName && !HopBot.Routines.ContainsKey(bot))
-            return $"There is no scripted player '{bot}'; there are: {GameBot.BotName}, {ShopperBot.BotName}, {string.Join(", ", HopBot.Routines.Keys)}.";
+        var bots = commandLine.Level is { } played && Content.Modes.ModeLevels.Find(played) != null ? ModeRoomSession.Bots : [.. HopBot.Routines.Keys];
+        if (commandLine.Bot is { } bot && bot != GameBot.BotName && bot != ShopperBot.BotName && !bots.Contains(bot))
+            return $"There is no scripted player '{bot}' for this level; there are: {GameBot.BotName}, {ShopperBot.BotName}, {string.Join(", ", bots)}.";
         if (commandLine.Bot is GameBot.BotName or ShopperBot.BotName)
             return commandLine.Level == null && commandLine.Engine.Scene == null ? null : $"--bot {commandLine.Bot} plays the whole game: leave out --level and --scene.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
@@ -148,8 +149,9 @@ internal static class GameLauncher
         CrashScene.Register(engine);
         ControlsShowcaseScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
+        ModePanelsScene.Register(engine);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
-                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.Engine.ScreenshotPath != null));
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.Engine.ScreenshotPath != null, ScreenshotPath: commandLine.Engine.ScreenshotPath));
     }
 }

@@ -10,11 +10,8 @@ using Tumbletail.UI;
 namespace Tumbletail.Tests.Controls;
 
 /// <summary>The controls panel worked with a gamepad alone: binding anew, giving up, clashes, defaults, grab mode and the pad.</summary>
-public sealed class ControlsPanelTests : IDisposable
+public sealed class ControlsPanelTests
 {
-    // The one-of-a-kind panel rule is kept across engines: a panel a test leaves open must not stop the next opening.
-    public void Dispose() => Tumbletail.LevelObjects.CreatingObjectRule.objectsTags.Remove(ControlsPanelTemplate.Tag);
-
     [Fact]
     public void A_pad_alone_rebinds_push_off_the_profile_keeps_it_and_the_bunny_jumps_on_the_new_button_only()
     {
