@@ -90,6 +90,7 @@ public static class LobbyScreen
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
         FeatureRow(engine, root);
         LobbyPartyPlaces.Build(engine, lobby, root);
+        LobbyEconomyPlaces.Open(engine, root);
         Greeting(root);
         Quit(engine, root);
         lobby.AddComponent(new LobbyManager
