@@ -89,6 +89,7 @@ public static class LobbyScreen
         var info = UiFactory.Label(root, "Application Info", "", UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.Ink);
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
         FeatureRow(engine, root);
+        RoundTrip(engine, root, new Vector2(1, 0), new Vector2(-660, 20));
         LobbyPartyPlaces.Build(engine, lobby, root);
         LobbyEconomyPlaces.Open(engine, root);
         Greeting(root);
@@ -144,6 +145,15 @@ public static class LobbyScreen
             if (open) place.OnClick.AddListener(() => LobbyController.OpenPanelAndDestroy(engine, ModeLobbyPanelTemplate.PathOf(mode)));
             else place.GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>The round trip to the room server and its weak mark; the level's interface shows it too.</summary>
+    public static ConnectionQualityLabel RoundTrip(GameEngine engine, RectTransform root, Vector2 anchor, Vector2 at)
+    {
+        engine.Renderer.Glyphs.Register(ConnectionQualityLabel.Texts);
+        var text = UiFactory.Label(root, "Round Trip", ConnectionQualityLabel.UNKNOWN, UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.InkSoft);
+        text.RectTransform.Place(anchor, at, new Vector2(200, 40), anchor);
+        return text.GameObject.AddComponent(new ConnectionQualityLabel { label = text });
     }
 
     private static void Greeting(RectTransform root)
