@@ -44,6 +44,12 @@ public sealed class ConnectionQualityLabel : Component
     {
         if (label == null) return;
         var rooms = Rooms;
+        // Played on this machine alone there is no server to be far from.
+        if (rooms is { OfflineMode: true })
+        {
+            label.Text = "";
+            return;
+        }
         var weak = rooms?.IsConnectionWeak ?? false;
         label.Text = Format(rooms?.RoundTripMs, weak);
         label.Color = weak ? UiTheme.Danger : UiTheme.InkSoft;

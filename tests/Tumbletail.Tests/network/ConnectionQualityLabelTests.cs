@@ -34,4 +34,16 @@ public sealed class ConnectionQualityLabelTests
         Assert.Equal(ConnectionQualityLabel.Format(game.Service.RoundTripMs, game.Service.IsConnectionWeak), quality.label.Text);
         Assert.EndsWith(" ms", quality.label.Text.Replace(ConnectionQualityLabel.WEAK_MARK, ""));
     }
+
+    [Fact]
+    public void Offline_the_label_shows_nothing()
+    {
+        using var world = new Tumbletail.Tests.Lobby.LobbyWorld();
+        var quality = world.Find<ConnectionQualityLabel>("Round Trip");
+
+        world.Engine.RunFrames(5);
+        quality.Show();
+
+        Assert.Equal("", quality.label!.Text);
+    }
 }
