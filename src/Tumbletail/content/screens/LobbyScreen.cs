@@ -89,7 +89,7 @@ public static class LobbyScreen
         var info = UiFactory.Label(root, "Application Info", "", UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.Ink);
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
         FeatureRow(engine, root);
-        RoundTrip(engine, root, new Vector2(1, 0), new Vector2(-660, 20));
+        RoundTrip(engine, root, new Vector2(1, 1), new Vector2(-430, -70));
         LobbyPartyPlaces.Build(engine, lobby, root);
         LobbyEconomyPlaces.Open(engine, root);
         Greeting(root);
@@ -134,15 +134,17 @@ public static class LobbyScreen
     private static void FeatureRow(GameEngine engine, RectTransform root)
     {
         var row = UiFactory.Element("Features", root);
-        row.Place(new Vector2(0, 0), new Vector2(30, 180), new Vector2(1860, 100), new Vector2(0, 0));
-        var shown = 0;
-        for (var i = 0; i < FeaturePlaces.Length; i++)
+        // Between the stars bar and the level map; the shown places line up from the left, the hidden ones take no room.
+        row.Place(new Vector2(0, 0), new Vector2(30, 150), new Vector2(1860, 100), new Vector2(0, 0));
+        var line = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        line.Spacing = 15;
+        line.ChildAlignment = TextAnchor.MiddleLeft;
+        foreach (var name in FeaturePlaces)
         {
-            var place = UiFactory.Button(row, FeaturePlaces[i], FeaturePlaces[i], UiTheme.Primary, new Vector2(210, 90));
-            var open = ModePlaces.TryGetValue(FeaturePlaces[i], out var mode);
-            // The shown places line up from the left, without gaps for the hidden ones.
-            place.RectTransform.Place(new Vector2(0, 0.5f), new Vector2((open ? shown++ : i) * 225, 0), place.RectTransform.SizeDelta, new Vector2(0, 0.5f));
-            if (open) place.OnClick.AddListener(() => LobbyController.OpenPanelAndDestroy(engine, ModeLobbyPanelTemplate.PathOf(mode)));
+            var place = UiFactory.Button(row, name, name, UiTheme.Primary, new Vector2(210, 90));
+            place.GameObject.AddComponent(new LayoutElement { PreferredWidth = 210, PreferredHeight = 90 });
+            if (ModePlaces.TryGetValue(name, out var mode))
+                place.OnClick.AddListener(() => LobbyController.OpenPanelAndDestroy(engine, ModeLobbyPanelTemplate.PathOf(mode)));
             else place.GameObject.SetActive(false);
         }
     }
