@@ -23,4 +23,6 @@ public static class RoomHubMethods
     public const string DestroyAllObjects = "DestroyAllObjects";
     public const string BodyState = "BodyState";
     public const string LoadLevel = "LoadLevel";
+    /// <summary>Answers its argument at once, so a client can time the round trip to the server.</summary>
+    public const string Ping = "Ping";
 }

@@ -124,6 +124,8 @@ internal sealed class RoomHub(RoomNode node, RelayTicker ticker, TimeProvider cl
             ? Task.FromResult(RoomRequestRules.Invalid("a scene name of sensible length or a build index is required"))
             : room.LoadLevelAsync(connection, level.SceneName, level.SceneIndex));
 
+    public long Ping(long stamp) => stamp;
+
     public async Task RemoteCall(RemoteCallMessage? call)
     {
         var connection = Connection!;

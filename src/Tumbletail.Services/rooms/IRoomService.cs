@@ -43,6 +43,12 @@ public interface IRoomService
     float LevelLoadingProgress { get; }
     /// <summary>This machine's clock for streamed states, in seconds.</summary>
     double LocalTime { get; }
+    /// <summary>The latest round trip to the server in milliseconds (null before the first answer).</summary>
+    double? RoundTripMs { get; }
+    /// <summary>The round trip is high or pings are being lost.</summary>
+    bool IsConnectionWeak { get; }
+    /// <summary>Times one more round trip to the server; false when not connected.</summary>
+    bool Ping();
 
     bool ConnectUsingSettings();
     void Disconnect();

@@ -23,5 +23,7 @@ internal interface IRoomTransport
     void DestroyAllObjects();
     void BodyState(BodyStateMessage state);
     void LoadLevel(LevelData level);
+    /// <summary>Times one round trip to the server; the answer (or its loss) comes back through the service's inbox.</summary>
+    void Ping();
     void Disconnect();
 }

@@ -79,6 +79,25 @@ internal sealed class NetworkRoomTransport : IRoomTransport
 
     public void LoadLevel(LevelData level) => Invoke(RoomHubMethods.LoadLevel, level, _service.OnError);
 
+    public void Ping() => _ = PingAsync();
+
+    private async Task PingAsync()
+    {
+        // Timed here, as the answer arrives, not when the main thread gets to it (which waits out scene loads).
+        var sent = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await _hub.InvokeAsync<long>(RoomHubMethods.Ping, sent);
+            var milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(sent).TotalMilliseconds;
+            Post(() => _service.OnRoundTrip(milliseconds));
+        }
+        catch (Exception e)
+        {
+            _log.LogDebug(e, "A ping was lost");
+            Post(_service.OnPingLost);
+        }
+    }
+
     public void Disconnect()
     {
         _closingByRequest = true;

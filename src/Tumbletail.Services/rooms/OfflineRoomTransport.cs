@@ -67,6 +67,8 @@ internal sealed class OfflineRoomTransport(RoomService service) : IRoomTransport
     {
     }
 
+    public void Ping() => service.OnRoundTrip(0);
+
     private void Enter(string name, RoomOptionsData? options, LobbyData? lobby, bool created)
     {
         var player = new PlayerData(LocalActor, service.NickName, service.UserId, false, []);

@@ -38,11 +38,8 @@ public sealed class ModeLobbyPanel : BaseNetwork
     /// <summary>The mode's levels for a room size; the panel draws from them when the size changes.</summary>
     public Func<int, IReadOnlyList<string>>? levelsForSize;
 
-    /// <summary>
-    /// Makes the search for a request: the lobby's own search panel where there is one. Without it the plain
-    /// <see cref="ModeRoomSearch"/> runs.
-    /// </summary>
-    public static Func<GameEngine, ModeSearchRequest, GameObject>? CreateSearch { get; set; }
+    /// <summary>How the run of <paramref name="engine"/> makes the search for a request (the lobby's own search panel where there is one).</summary>
+    public static ModeSearchMaker Searches(GameEngine engine) => Run.GameRun.Of(engine).Part<ModeSearchMaker>();
 
     /// <summary>The search the last Go started (tests and the lobby look at it).</summary>
     public ModeSearchRequest? LastSearch { get; private set; }
@@ -151,7 +148,7 @@ public sealed class ModeLobbyPanel : BaseNetwork
             if (!isDestroyed) self.SetActive(true);
         });
         Engine.Log.Info($"Mode {gameMode}: searching a room of {players} for '{scene}'");
-        if (CreateSearch != null) CreateSearch(Engine, LastSearch);
+        if (Searches(Engine).Create is { } create) create(Engine, LastSearch);
         else Engine.CreateObject("Mode Search").AddComponent(new ModeRoomSearch { request = LastSearch });
     }
 }

@@ -60,6 +60,7 @@ public sealed class PlayersLobbyPanel : ChatLobbyCallbacks
         var panel = playerPanelTemplate(playersContainer);
         if (panel.UIName != null) panel.UIName.Text = user.ToString();
         panel.playersLobbyPanel = this;
+        panel.userId = user.id;
         playerLobbyPanels[user.id] = panel;
         SyncEmptySlot();
     }

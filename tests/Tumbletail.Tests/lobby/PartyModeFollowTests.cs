@@ -47,7 +47,7 @@ public sealed class PartyModeFollowTests
         }
     }
 
-    private static ChatLobby Party(LobbyWorld world, Dictionary<string, object?> properties)
+    internal static ChatLobby Party(LobbyWorld world, Dictionary<string, object?> properties)
     {
         var party = new ChatLobby(null, new LMUser { id = "2", username = "Member" }, world.Engine.Preferences, world.Engine.Log);
         party.generalInfo.master = "1";

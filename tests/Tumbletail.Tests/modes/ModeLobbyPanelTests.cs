@@ -19,11 +19,7 @@ public sealed class ModeLobbyPanelTests : IAsyncLifetime
         return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync()
-    {
-        ModeLobbyPanel.CreateSearch = null;
-        await _game.DisposeAsync();
-    }
+    public async Task DisposeAsync() => await _game.DisposeAsync();
 
     private ModeLobbyPanel Open(GameModes mode)
     {
@@ -40,7 +36,7 @@ public sealed class ModeLobbyPanelTests : IAsyncLifetime
     public void Go_alone_searches_a_room_of_the_mode_and_size_with_a_level_of_the_mode_for_that_size(GameModes mode, int size)
     {
         ModeSearchRequest? started = null;
-        ModeLobbyPanel.CreateSearch = (engine, request) =>
+        ModeLobbyPanel.Searches(_game.Engine).Create = (engine, request) =>
         {
             started = request;
             return engine.CreateObject("Search");

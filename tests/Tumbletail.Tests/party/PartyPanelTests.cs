@@ -126,4 +126,28 @@ public sealed class PartyPanelTests
         Assert.False(panel.emptyPlayerPanel!.button!.Interactable);
         Assert.False(panel.leaveButton!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public async Task A_member_whose_own_round_trip_is_weak_carries_the_weak_mark_in_the_party_corner()
+    {
+        await using var world = await ChatWorld.StartAsync();
+        var friend = await world.PeerAsync();
+        await world.ConnectGameAsync();
+        var (panel, _) = Corner(world);
+        friend.Lobby.Unsubscribe(world.Lobby.channelName);
+        await world.UntilAsync(() => panel.playerLobbyPanels.Count == 2, "the friend's place");
+
+        string Mark(string id)
+        {
+            world.Engine.RunFrame();
+            return panel.playerLobbyPanels[id].UIWeakMark!.Text;
+        }
+
+        friend.Lobby.SetPlayerProperties(friend.Lobby.LocalPlayer, new Dictionary<string, object?> { [Tumbletail.Network.ConnectionQualityLabel.ROUND_TRIP_PROPERTY] = 400L });
+        await world.UntilAsync(() => Mark(friend.Id) == "!", "the friend's weak mark");
+        Assert.Equal("", Mark(world.Me.id));
+
+        friend.Lobby.SetPlayerProperties(friend.Lobby.LocalPlayer, new Dictionary<string, object?> { [Tumbletail.Network.ConnectionQualityLabel.ROUND_TRIP_PROPERTY] = 40L });
+        await world.UntilAsync(() => Mark(friend.Id) == "", "the friend's mark gone");
+    }
 }

@@ -33,6 +33,7 @@ public static class LevelHud
         pause.OnClick.AddListener(() => LevelPanelTemplates.OpenPauseMenu(engine));
         badge.GameObject.AddComponent(new OnEscButton { _button = pause, repeat = true });
         badge.GameObject.AddComponent(new PauseKey { openPauseMenu = () => LevelPanelTemplates.OpenPauseMenu(engine) });
+        Screens.LobbyScreen.RoundTrip(engine, canvas.RectTransform, new Vector2(1, 1), new Vector2(-170, -40));
         return new Parts(stopwatch, pause);
     }
 }

@@ -22,12 +22,13 @@ public static class ModeLobbyPanelTemplate
     public const string TwoLabel = "2 players";
     public const string FourLabel = "4 players";
     public const string GoLabel = "Go!";
+    public const string CloseLabel = "Close";
     public const string SurvivalTitle = "Survival";
     public const string SurvivalLine = "Spikes close in, thorns rise, the ground gives way: be the last bunny standing.";
     public const string BallTitle = "Bunny ball";
     public const string BallLine = "Red against blue: push, kick and carry the ball into the other team's goal.";
 
-    public static readonly string[] Texts = [TwoLabel, FourLabel, GoLabel, SurvivalTitle, SurvivalLine, BallTitle, BallLine];
+    public static readonly string[] Texts = [TwoLabel, FourLabel, GoLabel, CloseLabel, SurvivalTitle, SurvivalLine, BallTitle, BallLine];
 
     public static string PathOf(GameModes mode) => PathPrefix + mode;
 
@@ -63,7 +64,11 @@ public static class ModeLobbyPanelTemplate
         var four = UiFactory.Toggle(panel, "Four", FourLabel, group);
         four.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 250), four.RectTransform.SizeDelta);
         var go = UiFactory.Button(panel, "Go", GoLabel, UiTheme.Success, new Vector2(360, 120));
-        LevelPanelTemplates.PlaceButton(go, new Vector2(0.5f, 0), new Vector2(0, 110));
+        LevelPanelTemplates.PlaceButton(go, new Vector2(0.5f, 0), new Vector2(-200, 110));
+        // The back key closes the panel too, so a keyboard or pad player is never stuck in it.
+        var close = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Close", CloseLabel, UiTheme.Secondary, new Vector2(300, 120)), new Vector2(0.5f, 0), new Vector2(200, 110));
+        close.OnClick.AddListener(canvas.GameObject.Destroy);
+        close.GameObject.AddComponent(new OnEscButton { _button = close });
         var component = canvas.GameObject.AddComponent(new ModeLobbyPanel
         {
             _2PlayerToggle = two,

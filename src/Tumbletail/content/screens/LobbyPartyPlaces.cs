@@ -67,7 +67,9 @@ public static class LobbyPartyPlaces
         place.GameObject.AddComponent(new LayoutElement { PreferredWidth = PlaceSize.X, PreferredHeight = PlaceSize.Y });
         var name = UiFactory.Label(place, "Name", "", UiTheme.SmallSize);
         name.RectTransform.Stretch(12, 0, 12, 0);
-        return place.GameObject.AddComponent(new PlayerLobbyPanel { UIName = name });
+        var weak = UiFactory.Label(place, "Weak", "", UiTheme.SmallSize, color: UiTheme.Danger);
+        weak.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(30, 60));
+        return place.GameObject.AddComponent(new PlayerLobbyPanel { UIName = name, UIWeakMark = weak });
     }
 
     private static PlayerLobbyPanel EmptySlot(RectTransform parent)

@@ -3,6 +3,7 @@ using Larkmoor;
 using Tumbletail.Audio;
 using Tumbletail.Content.Art;
 using Tumbletail.Content.Levels;
+using Tumbletail.Content.Modes;
 using Tumbletail.Content.Sounds;
 using Tumbletail.Assets;
 using Tumbletail.Content.Templates;
@@ -28,8 +29,15 @@ public static class LobbyScreen
     public const string SettingsLabel = "Settings";
     public const string QuitLabel = "Quit";
 
-    /// <summary>The places of the lobby's features that come later, each a hidden button by this name.</summary>
+    /// <summary>The places of the lobby's features, each a button by this name; those not built yet stay hidden.</summary>
     public static readonly string[] FeaturePlaces = ["Party", "Survival", "Ball Game", "Friends", "Shop", "Tasks", "Loot Box", "Garden"];
+
+    /// <summary>The feature places that open a mode's panel.</summary>
+    public static readonly IReadOnlyDictionary<string, GameModes> ModePlaces = new Dictionary<string, GameModes>
+    {
+        ["Survival"] = GameModes.Survival,
+        ["Ball Game"] = GameModes.BunnyBall,
+    };
 
     public static readonly string[] Texts = [LobbyGreeting.FIRST, LobbyGreeting.BACK, QuitQuestion, SettingsLabel, QuitLabel, LobbyUserPanel.AccountLabel,
         "#0123456789", LobbyManager.SEPARATOR, LobbyManager.ADS_DISABLED, LobbyManager.ADS_ENABLED, LobbyManager.OFFLINE, LobbyManager.ONLINE];
@@ -80,7 +88,8 @@ public static class LobbyScreen
         TopRight(engine, root);
         var info = UiFactory.Label(root, "Application Info", "", UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.Ink);
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
-        FeatureRow(root);
+        FeatureRow(engine, root);
+        RoundTrip(engine, root, new Vector2(1, 1), new Vector2(-430, -70));
         LobbyPartyPlaces.Build(engine, lobby, root);
         LobbyEconomyPlaces.Open(engine, root);
         Greeting(root);
@@ -93,7 +102,12 @@ public static class LobbyScreen
             music = music,
             clickSound = LevelObjectTemplates.Clip(SoundPaths.Click),
             starsPanel = stars,
+            // A member follows the leader into the mode panel he opened.
+            SurvivalLobbyTemplate = ModeLobbyPanelTemplate.PathOf(GameModes.Survival),
+            BunnyBallLobbyTemplate = ModeLobbyPanelTemplate.PathOf(GameModes.BunnyBall),
         });
+        // The mode panels search through the lobby's own search panel, which keeps places for the whole party.
+        ModeLobbyPanel.Searches(engine).Create = (e, request) => Party.LobbySearching.Open(e, request.RoomOptions, request.LoadScene, request.OnClose).GameObject;
     }
 
     private static void TopRight(GameEngine engine, RectTransform root)
@@ -116,17 +130,32 @@ public static class LobbyScreen
         button.OnClick.AddListener(sound.MuteUnMute);
     }
 
-    /// <summary>The row where the party, mode panels, friends, shop, tasks, loot box and garden will open; hidden until they exist.</summary>
-    private static void FeatureRow(RectTransform root)
+    /// <summary>The row where the mode panels open, and where the features not built yet will; those stay hidden.</summary>
+    private static void FeatureRow(GameEngine engine, RectTransform root)
     {
         var row = UiFactory.Element("Features", root);
-        row.Place(new Vector2(0, 0), new Vector2(30, 180), new Vector2(1860, 100), new Vector2(0, 0));
-        for (var i = 0; i < FeaturePlaces.Length; i++)
+        // Between the stars bar and the level map; the shown places line up from the left, the hidden ones take no room.
+        row.Place(new Vector2(0, 0), new Vector2(30, 150), new Vector2(1860, 100), new Vector2(0, 0));
+        var line = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        line.Spacing = 15;
+        line.ChildAlignment = TextAnchor.MiddleLeft;
+        foreach (var name in FeaturePlaces)
         {
-            var place = UiFactory.Button(row, FeaturePlaces[i], FeaturePlaces[i], UiTheme.Primary, new Vector2(210, 90));
-            place.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * 225, 0), place.RectTransform.SizeDelta, new Vector2(0, 0.5f));
-            place.GameObject.SetActive(false);
+            var place = UiFactory.Button(row, name, name, UiTheme.Primary, new Vector2(210, 90));
+            place.GameObject.AddComponent(new LayoutElement { PreferredWidth = 210, PreferredHeight = 90 });
+            if (ModePlaces.TryGetValue(name, out var mode))
+                place.OnClick.AddListener(() => LobbyController.OpenPanelAndDestroy(engine, ModeLobbyPanelTemplate.PathOf(mode)));
+            else place.GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>The round trip to the room server and its weak mark; the level's interface shows it too.</summary>
+    public static ConnectionQualityLabel RoundTrip(GameEngine engine, RectTransform root, Vector2 anchor, Vector2 at)
+    {
+        engine.Renderer.Glyphs.Register(ConnectionQualityLabel.Texts);
+        var text = UiFactory.Label(root, "Round Trip", ConnectionQualityLabel.UNKNOWN, UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.InkSoft);
+        text.RectTransform.Place(anchor, at, new Vector2(200, 40), anchor);
+        return text.GameObject.AddComponent(new ConnectionQualityLabel { label = text });
     }
 
     private static void Greeting(RectTransform root)
