@@ -1,0 +1,34 @@
+namespace Tumbletail.Server.Cluster;
+
+/// <summary>
+/// How this server takes part in the cluster of room and chat nodes. Without a membership database it is a cluster
+/// of one: a silo inside the process that talks to nobody, which is what the game's local server and the tests run.
+/// </summary>
+public sealed class ClusterOptions
+{
+    public const string Section = "Cluster";
+
+    /// <summary>Npgsql connection string of the database that holds the membership table; empty: a cluster of one.</summary>
+    public string? PostgresConnection { get; set; }
+
+    /// <summary>Nodes with the same id find each other in the membership table; different ids never meet.</summary>
+    public string ClusterId { get; set; } = "tumbletail";
+
+    /// <summary>Port the silo listens on for other nodes; 0 picks a free one (the address is advertised in the table).</summary>
+    public int SiloPort { get; set; }
+
+    /// <summary>Address other nodes reach this one at.</summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>How long a probe of another node may go unanswered.</summary>
+    public double ProbeTimeoutSeconds { get; set; } = 2;
+
+    /// <summary>Missed probes in a row after which a node suspects another; with the timeout above this bounds how
+    /// long a dead node's players and rooms linger elsewhere.</summary>
+    public int MissedProbesLimit { get; set; } = 2;
+
+    /// <summary>How often a node rereads the whole membership table, besides what it hears from the others.</summary>
+    public double TableRefreshSeconds { get; set; } = 5;
+
+    public bool SharesDatabase => !string.IsNullOrWhiteSpace(PostgresConnection);
+}

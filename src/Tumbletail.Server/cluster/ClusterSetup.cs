@@ -1,0 +1,66 @@
+using System.Net;
+using System.Net.Sockets;
+using Orleans.Configuration;
+using Orleans.Hosting;
+
+namespace Tumbletail.Server.Cluster;
+
+/// <summary>
+/// Hosts an Orleans silo inside the server. Membership and failure detection are Orleans' own; with a membership
+/// database the nodes that share it form one cluster, without one the silo is alone and needs no outside service.
+/// </summary>
+public static class ClusterSetup
+{
+    public static void AddCluster(this WebApplicationBuilder builder)
+    {
+        var options = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();
+        // Orleans reports every step of joining and probing at information level; an operator wants its trouble only.
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Services.AddSingleton(options);
+        if (options.SharesDatabase) ClusterSchema.Ensure(options.PostgresConnection!);
+        var siloPort = options.SiloPort > 0 ? options.SiloPort : FreePort();
+        builder.UseOrleans(silo =>
+        {
+            if (options.SharesDatabase)
+            {
+                silo.UseAdoNetClustering(adoNet =>
+                {
+                    adoNet.Invariant = ClusterSchema.Invariant;
+                    adoNet.ConnectionString = options.PostgresConnection;
+                });
+                silo.Configure<Orleans.Configuration.ClusterOptions>(cluster =>
+                {
+                    cluster.ClusterId = options.ClusterId;
+                    cluster.ServiceId = options.ClusterId;
+                });
+                silo.Configure<EndpointOptions>(endpoints =>
+                {
+                    endpoints.AdvertisedIPAddress = IPAddress.Parse(options.AdvertisedAddress);
+                    endpoints.SiloPort = siloPort;
+                    // Players reach a node through its hubs; no Orleans client connects from outside.
+                    endpoints.GatewayPort = 0;
+                });
+            }
+            else
+            {
+                // Many servers may run in one process (tests, a game that took a server over): each silo gets its own
+                // port and is its own primary, so no two of them ever meet.
+                silo.UseLocalhostClustering(siloPort, 0, null, options.ClusterId, $"{options.ClusterId}-{Guid.NewGuid():N}");
+            }
+            silo.Configure<ClusterMembershipOptions>(membership =>
+            {
+                membership.ProbeTimeout = TimeSpan.FromSeconds(options.ProbeTimeoutSeconds);
+                membership.NumMissedProbesLimit = options.MissedProbesLimit;
+                membership.TableRefreshTimeout = TimeSpan.FromSeconds(options.TableRefreshSeconds);
+                membership.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(options.TableRefreshSeconds);
+            });
+        });
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
