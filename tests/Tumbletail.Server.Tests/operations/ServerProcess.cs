@@ -8,7 +8,7 @@ namespace Tumbletail.Server.Tests.Operations;
 /// The server executable in a process of its own, as operators run it, on a free loopback port with a throw-away
 /// data folder: what it reports about itself (metrics) is then its own alone. Dispose to stop it.
 /// </summary>
-internal sealed class ServerProcess : IAsyncDisposable
+public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly string _dataFolder;
