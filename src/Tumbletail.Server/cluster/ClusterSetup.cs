@@ -16,6 +16,13 @@ public static class ClusterSetup
         var options = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();
         // Orleans reports every step of joining and probing at information level; an operator wants its trouble only.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        if (!options.SharesDatabase)
+        {
+            // A silo alone inside the game or a test: advice about server GC, and the watchdog's first report (which
+            // measures from the machine's boot), say nothing about it.
+            builder.Logging.AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
+            builder.Logging.AddFilter("Orleans.Runtime.Watchdog", LogLevel.Error);
+        }
         builder.Services.AddSingleton(options);
         if (options.SharesDatabase) ClusterSchema.Ensure(options.PostgresConnection!);
         var siloPort = options.SiloPort > 0 ? options.SiloPort : FreePort();
