@@ -119,6 +119,12 @@ public sealed class PhysicsWorld : IDebugShapeSource
 
     void IDebugShapeSource.DrawDebugShapes(DrawList list) => _outlines.Draw(Hosting.All, list);
 
+    /// <summary>
+    /// Stopwatch ticks spent inside the physics library's own step since the world was made: the part of a frame
+    /// that is the library's, so a measurement can tell the engine's share from it.
+    /// </summary>
+    public long LibraryStepTicks { get; private set; }
+
     internal void Step(float dt)
     {
         if (dt <= 0) return;
@@ -131,7 +137,9 @@ public sealed class PhysicsWorld : IDebugShapeSource
         }
         for (var i = 0; i < _joints.Count; i++) _joints[i].BeforeStep(dt);
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Aether.Step(dt);
+        LibraryStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         WriteTransforms();

@@ -24,6 +24,14 @@ public static class SoundPaths
     public const string Fanfare = "Sounds/Level/fanfare";
     public const string Click = "Sounds/UI/click";
 
+    public const string PlatformMoving = "Sounds/Platform/moving";
+    public const string PlatformShaking = "Sounds/Platform/shaking";
+    public const string FireworkFuse = "Sounds/Firework/fuse";
+    public const string FireworkFlying = "Sounds/Firework/flying";
+    public const string FireworkBurst = "Sounds/Firework/burst";
+    public const string Knock = "Sounds/Level/knock";
+    public const string TouchChime = "Sounds/Level/chime";
+
     public const string LevelMusic = "Music/Level";
     public const string LobbyMusic = "Music/Lobby";
 

@@ -62,6 +62,8 @@ public sealed partial class Bunny
         distanceJoint2D.ConnectedBody = body;
         HoldOn(held, body);
         distanceJoint2D.Enabled = true;
+        // Every machine hears of the grab, so a rocket lit by it is lit everywhere.
+        body?.GetComponent<GrabController>()?.OnEnter();
         if (body == null || !IsMine) return;
         if (body.GetComponent<GrabController>() is { } steered && controller != null)
         {

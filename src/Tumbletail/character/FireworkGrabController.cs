@@ -22,6 +22,9 @@ public sealed class FireworkGrabController : GrabController
         Enabled = false;
     }
 
+    /// <summary>Taking hold of a lying rocket lights it.</summary>
+    public override void OnEnter() => GetComponent<LevelObjects.Firework>()?.RunFirework();
+
     public override void OnVertical(float direction)
     {
         if (!Enabled || rb == null) return;

@@ -8,6 +8,41 @@ namespace Tumbletail.Engine.Tests.Physics;
 public class JointTests
 {
     [Fact]
+    public void Taking_hold_of_the_same_things_again_and_again_allocates_nothing_and_holds_each_time()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var hand = scene.Ball(new Vector2(0, 3), 0.3f, name: "hand");
+        var carrot = scene.Box(new Vector2(0.6f, 3), new Vector2(0.2f, 0.2f), name: "carrot");
+        var hold = hand.GameObject.AddComponent<DistanceJoint>();
+        hold.MaxDistanceOnly = true;
+        hold.AutoConfigureConnectedAnchor = false;
+        hold.Enabled = false;
+
+        void GrabAndLetGo(Rigidbody? what, Vector2 worldPoint)
+        {
+            hold.ConnectedBody = what;
+            hold.ConnectedAnchor = what == null ? worldPoint : Vector2.Zero;
+            hold.MaxDistance = 0.6f;
+            hold.Enabled = true;
+            scene.Steps(3);
+            Assert.True(hold.IsConnected);
+            Assert.True(hold.CurrentDistance <= 0.65f);
+            hold.Enabled = false;
+            hold.ConnectedBody = null;
+            scene.Steps(1);
+            Assert.False(hold.IsConnected);
+        }
+
+        var bytes = Fixtures.SteadyAllocation.Measure(() =>
+        {
+            GrabAndLetGo(carrot, Vector2.Zero);
+            GrabAndLetGo(null, new Vector2(0, 3.5f));
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_distance_joint_to_the_world_holds_a_swinging_ball_at_its_length()
     {
         var scene = new PhysicsScene();

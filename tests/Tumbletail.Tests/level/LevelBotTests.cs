@@ -19,20 +19,33 @@ public sealed class LevelBotTests
             new(57f, 24f, "before the second gap"), new(61.1f, 15f, "at its edge"),
             ToTheCannon,
         ],
+        _ when CampaignRoutes.Routes.TryGetValue(level, out var route) => route,
         _ => [ToTheCannon],
     };
 
     [Theory]
     [InlineData("Level 1", "Level 2")]
     [InlineData("Level 2", "Level 3")]
-    [InlineData("Level 3", "")]
+    [InlineData("Level 3", "Level 4")]
+    [InlineData("Level 4", "Level 5")]
+    [InlineData("Level 5", "Level 6")]
+    [InlineData("Level 6", "Level 7")]
+    [InlineData("Level 7", "Level 8")]
+    [InlineData("Level 8", "Level 9")]
+    [InlineData("Level 9", "Level 10")]
+    [InlineData("Level 10", "Level 11")]
+    [InlineData("Level 11", "Level 12")]
+    [InlineData("Level 12", "Level 13")]
+    [InlineData("Level 13", "Level 14")]
+    [InlineData("Level 14", "Level 15")]
+    [InlineData("Level 15", "")]
     public void A_bot_on_the_keyboard_completes_the_level_with_all_three_stars(string level, string next)
     {
         using var world = new LevelWorld(levelName: level);
         var carrot = world.Engine.Scenes.Active.Find("Carrot")!.GetComponent<Engine.Physics.Rigidbody>()!;
         var bot = new LevelBot(world, Route(level)) { Carrot = () => carrot.Position };
 
-        var menuShown = bot.PlayUntil(() => Finish.instance?.CompletedMenu?.GetComponent<LevelCompletedMenu>()?.Record != null, 100);
+        var menuShown = bot.PlayUntil(() => Finish.instance?.CompletedMenu?.GetComponent<LevelCompletedMenu>()?.Record != null, world.Manager!.maxTime + 30);
         var bunny = world.Manager!.myBunny;
         Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}; {string.Join("; ", bot.Trace)}");
 

@@ -18,6 +18,13 @@ public sealed class DistanceJoint : Joint
     private float _frequency;
     private float _dampingRatio;
     private RopeJoint? _rope;
+
+    /// <summary>
+    /// Ropes made before, by the body they tie to: a grab that takes hold of the same thing again (the ground, a
+    /// wall, the carrot) ties the rope it had, so holding on and letting go allocates nothing once played a while.
+    /// </summary>
+    private readonly Dictionary<nkast.Aether.Physics2D.Dynamics.Body, RopeJoint> _ropes = [];
+    private const int KeptRopes = 8;
     private AetherDistanceJoint? _rod;
 
     public DistanceJoint() : base(autoConfigureConnectedAnchor: false) { }
@@ -101,7 +108,7 @@ public sealed class DistanceJoint : Joint
         }
         if (_maxDistanceOnly || IsRange)
         {
-            _rope = new RopeJoint(frame.BodyA, frame.BodyB, frame.LocalAnchorA, frame.LocalAnchorB, false);
+            _rope = Rope(frame);
             AddPart(_rope);
         }
         if (!_maxDistanceOnly)
@@ -110,6 +117,21 @@ public sealed class DistanceJoint : Joint
             AddPart(_rod);
         }
         Apply();
+    }
+
+    private RopeJoint Rope(in JointFrame frame)
+    {
+        if (_ropes.TryGetValue(frame.BodyA, out var kept) && kept.BodyB == frame.BodyB && kept.World == null)
+        {
+            kept.LocalAnchorA = frame.LocalAnchorA;
+            kept.LocalAnchorB = frame.LocalAnchorB;
+            return kept;
+        }
+        // Bounded: bodies come and go, and a rope keeps its bodies alive.
+        if (_ropes.Count >= KeptRopes) _ropes.Clear();
+        var rope = new RopeJoint(frame.BodyA, frame.BodyB, frame.LocalAnchorA, frame.LocalAnchorB, false);
+        _ropes[frame.BodyA] = rope;
+        return rope;
     }
 
     internal override void BeforeStep(float dt)

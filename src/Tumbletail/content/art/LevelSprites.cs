@@ -22,6 +22,7 @@ public static class LevelSprites
     public const string CannonBarrel = "level/cannon-barrel.svg";
     public const string GrassTop = "level/grass-top.svg";
     public const string Water = "level/water.svg";
+    public const string GhostBunny = "bunny-yellow.svg";
     public const string Sun = "background/sun.svg";
     public const string Clouds = "background/clouds.svg";
     public const string HillsFar = "background/hills-far.svg";

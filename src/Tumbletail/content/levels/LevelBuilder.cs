@@ -11,6 +11,7 @@ using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Level;
+using Tumbletail.Level.Ghosts;
 using Tumbletail.LevelObjects;
 using Tumbletail.Modes;
 
@@ -29,7 +30,8 @@ public static class LevelBuilder
     {
         var engine = ctx.Engine;
         var start = Vec(data.start);
-        var camera = LevelCamera.Create(ctx, start, data.cameraZ);
+        var look = data.look ?? new LevelLook();
+        var camera = LevelCamera.Create(ctx, start, data.cameraZ, look.Sky);
         LevelBackdrop.Build(ctx, data);
         var audio = ctx.Create("Level Audio");
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f });
@@ -37,13 +39,18 @@ public static class LevelBuilder
         var sfx = audio.AddComponent<AudioSource>();
         var hud = LevelHud.Create(ctx);
 
-        foreach (var piece in data.ground) BuildGround(ctx, piece);
+        foreach (var piece in data.ground) BuildGround(ctx, piece, look.Soil);
         Finish? finish = null;
         foreach (var placed in data.objects)
         {
             var go = Place(ctx, placed);
             finish ??= go?.GetComponent<Finish>();
         }
+
+        var version = LevelVersion.Of(data);
+        var ghosts = ctx.Create("Ghosts");
+        ghosts.AddComponent(new GhostRecorder { level = data.name, levelVersion = version });
+        ghosts.AddComponent(new GhostReplay { level = data.name, levelVersion = version, spriteFile = LevelSprites.FullPath(LevelSprites.GhostBunny) });
 
         var level = ctx.Create("LevelManager");
         level.AddComponent(new LevelManager
@@ -87,14 +94,17 @@ public static class LevelBuilder
         return go;
     }
 
-    private static void BuildGround(SceneBuildContext ctx, GroundPiece piece)
+    /// <summary>How far the soil of a grassy piece is drawn below the piece itself: ground reaches down out of view.</summary>
+    public const float SoilDepth = 60f;
+
+    private static void BuildGround(SceneBuildContext ctx, GroundPiece piece, Color soil)
     {
         if (piece.points is { Length: >= 3 } points)
         {
             var polygon = ctx.Create("Ground");
             var local = points.Select(Vec).ToArray();
             polygon.AddComponent(new PolygonCollider { Friction = GroundFriction }).SetPoints(local);
-            polygon.AddComponent(new ShapeArt { SortingOrder = 1 }).Polygon(piece.look == "stone" ? ArtPalette.Stone : ArtPalette.Soil, local);
+            polygon.AddComponent(new ShapeArt { SortingOrder = 1 }).Polygon(piece.look == "stone" ? ArtPalette.Stone : soil, local);
             return;
         }
         var center = Vec(piece.center ?? [0, 0]);
@@ -109,7 +119,7 @@ public static class LevelBuilder
             return;
         }
         art.OutlineWidth = 0;
-        art.Box(Vector2.Zero, size, ArtPalette.Soil, outline: false);
+        art.Box(new Vector2(0, -SoilDepth / 2), new Vector2(size.X, size.Y + SoilDepth), soil, outline: false);
         // Pebbles in the soil, placed from the piece's size so every level keeps its look between runs.
         var pebbles = (int)MathF.Max(0, MathF.Ceiling((size.X - 1.1f) / PebbleSpacing));
         for (var i = 0; i < pebbles; i++)

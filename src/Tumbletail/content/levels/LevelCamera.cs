@@ -15,10 +15,10 @@ public static class LevelCamera
     /// <summary>Framing a little above the bunnies shows where they are heading (they fall more than they climb).</summary>
     public static readonly Vector2 FramingOffset = new(1.5f, 1.2f);
 
-    public static GameObject Create(SceneBuildContext ctx, Vector2 start, float z)
+    public static GameObject Create(SceneBuildContext ctx, Vector2 start, float z, Color? sky = null)
     {
         var camera = ctx.Create("Level Camera", new Vector3(start + FramingOffset, z));
-        camera.AddComponent(new DepthCamera { FieldOfView = FieldOfView, Background = ArtPalette.Sky });
+        camera.AddComponent(new DepthCamera { FieldOfView = FieldOfView, Background = sky ?? ArtPalette.Sky });
         camera.AddComponent(new CameraFollowing
         {
             smoothSpeed = 0.08f,

@@ -18,6 +18,10 @@ public sealed class LevelData
     public float[] start { get; set; } = [0, 1];
     /// <summary>Where the camera starts, in depth: a smaller z shows more of the level.</summary>
     public float cameraZ { get; set; } = -14;
+    /// <summary>A level that cannot be finished alone (the level map marks it).</summary>
+    public bool needsTwo { get; set; }
+    /// <summary>The level's colours; absent, the meadow's.</summary>
+    public LevelLook? look { get; set; }
     public List<GroundPiece> ground { get; set; } = [];
     public List<PlacedObject> objects { get; set; } = [];
 }

@@ -13,6 +13,9 @@ public static class LevelFiles
     /// <summary>An environment variable naming a folder of level files to use instead of the shipped ones.</summary>
     public const string FolderVariable = "TUMBLETAIL_LEVELS";
 
+    /// <summary>The chapters of the story and their star locks live beside the levels but are not a level.</summary>
+    public const string CampaignFile = "campaign.json";
+
     public static string Folder =>
         Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } folder
             ? Path.GetFullPath(folder)
@@ -63,6 +66,7 @@ public static class LevelFiles
         var read = new List<(string File, LevelData Level)>();
         foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
+            if (Path.GetFileName(path) == CampaignFile) continue;
             try
             {
                 read.Add((Path.GetFileName(path), Read(path)));

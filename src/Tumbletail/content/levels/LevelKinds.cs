@@ -19,5 +19,9 @@ public static class LevelKinds
         ["analytics"] = LevelObjectTemplates.AnalyticsArea,
         ["deathZone"] = LevelObjectTemplates.DeathZone,
         ["headDialog"] = HeadDialogTemplate,
+        ["platform"] = MovingObjectTemplates.Platform,
+        ["firework"] = MovingObjectTemplates.Firework,
+        ["touchSound"] = MovingObjectTemplates.TouchSoundArea,
+        ["equalizer"] = MovingObjectTemplates.Equalizer,
     };
 }

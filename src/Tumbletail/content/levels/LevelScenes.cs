@@ -10,6 +10,7 @@ public static class LevelScenes
     {
         LevelObjectTemplates.Register(engine);
         LevelPanelTemplates.Register(engine);
+        MovingObjectTemplates.Register(engine);
         var names = new List<string>();
         foreach (var data in LevelFiles.ReadAll(engine.Log.Error))
         {

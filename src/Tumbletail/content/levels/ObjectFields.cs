@@ -55,7 +55,8 @@ public static class ObjectFields
             else if (type == typeof(int) && value.ValueKind == JsonValueKind.Number) result = value.GetInt32();
             else if (type == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False) result = value.GetBoolean();
             else if (type == typeof(string) && value.ValueKind == JsonValueKind.String) result = value.GetString();
-            else if (type == typeof(Vector2) && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2)
+            else if (type == typeof(Vector2) && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+                     && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number)
                 result = new Vector2(value[0].GetSingle(), value[1].GetSingle());
             else return false;
             return true;

@@ -15,6 +15,7 @@ public static class GameSounds
         BunnySounds.Recipes,
         HazardSounds.Recipes,
         LevelSounds.Recipes,
+        MovingObjectSounds.Recipes,
         UiSounds.Recipes,
         LevelMusic.Recipes,
         LobbyMusic.Recipes);

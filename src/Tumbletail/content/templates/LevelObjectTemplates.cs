@@ -33,6 +33,7 @@ public static class LevelObjectTemplates
 
     public static readonly Vector2 SpikeSize = new(2, 0.6f);
     public static readonly Vector2 GrassSize = new(1.6f, 0.7f);
+    public static readonly Engine.Rendering.Color DeepWater = Engine.Rendering.Color.FromHex("#2E6FB0");
 
     public static void Register(GameEngine engine)
     {
@@ -163,6 +164,10 @@ public static class LevelObjectTemplates
                 water?.Destroy();
                 // The water's surface is the top of the line: what falls in is gone.
                 water = LevelSprites.Row(go, "Water", LevelSprites.Water, size.X, 2f, 1f, size.Y / 2, 20, 1f);
+                // The deep water goes on below the strip, out of sight, so no sky shows under it.
+                var deep = go.Engine.CreateObject("Deep Water", water.Transform);
+                deep.AddComponent(new ShapeArt { SortingOrder = 20, OutlineWidth = 0 })
+                    .Box(new Vector2(0, size.Y / 2 - 0.98f - LevelBackdrop.FillDepth / 2), new Vector2(size.X, LevelBackdrop.FillDepth), DeepWater, outline: false);
             },
         }).Resize(new Vector2(200, 2));
         return go;
