@@ -37,6 +37,13 @@ internal static class ClusterSchema
             PRIMARY KEY (DeploymentId, Address, Port, Generation));
         """;
 
+    private const string MoveVersion = """
+        WITH moved AS (
+            UPDATE OrleansMembershipVersionTable SET Version = Version + 1, Timestamp = now()
+            WHERE DeploymentId = @DeploymentId AND Version = @Version
+            RETURNING 1)
+        """;
+
     // Every change of a row moves the table's version on, and only from the version the node last read: a node
     // that read an older table changes nothing and rereads. The version moves first, so a write that lost the race
     // leaves no row behind.
@@ -48,11 +55,8 @@ internal static class ClusterSchema
                 ON CONFLICT (DeploymentId) DO NOTHING RETURNING 1)
             SELECT count(*)::int FROM added;
             """),
-        ("InsertMembershipKey", """
-            WITH moved AS (
-                UPDATE OrleansMembershipVersionTable SET Version = Version + 1, Timestamp = now()
-                WHERE DeploymentId = @DeploymentId AND Version = @Version
-                RETURNING 1),
+        ("InsertMembershipKey", $"""
+            {MoveVersion},
             added AS (
                 INSERT INTO OrleansMembershipTable (DeploymentId, Address, Port, Generation, SiloName, HostName,
                     Status, ProxyPort, StartTime, IAmAliveTime)
@@ -63,11 +67,8 @@ internal static class ClusterSchema
                 RETURNING 1)
             SELECT count(*)::int FROM added;
             """),
-        ("UpdateMembershipKey", """
-            WITH moved AS (
-                UPDATE OrleansMembershipVersionTable SET Version = Version + 1, Timestamp = now()
-                WHERE DeploymentId = @DeploymentId AND Version = @Version
-                RETURNING 1),
+        ("UpdateMembershipKey", $"""
+            {MoveVersion},
             changed AS (
                 UPDATE OrleansMembershipTable
                 SET Status = @Status, SuspectTimes = @SuspectTimes, IAmAliveTime = @IAmAliveTime

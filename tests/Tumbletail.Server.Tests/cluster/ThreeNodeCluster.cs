@@ -68,11 +68,5 @@ public sealed partial class ThreeNodeCluster : IAsyncLifetime
     [GeneratedRegex(@"(\d+) active nodes?")]
     private static partial Regex ActiveNodes();
 
-    private static async Task RunPostgresAsync(string sql)
-    {
-        await using var connection = new NpgsqlConnection(ServerFixture.PostgresConnection);
-        await connection.OpenAsync();
-        await using var command = new NpgsqlCommand(sql, connection);
-        await command.ExecuteNonQueryAsync();
-    }
+    private static Task RunPostgresAsync(string sql) => ServerFixture.RunPostgresAsync(ServerFixture.PostgresConnection!, sql);
 }
