@@ -20,6 +20,10 @@ public sealed class ClusterOptions
     /// <summary>Address other nodes reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
 
+    /// <summary>The base URL players reach this node's hubs at, handed to players of other nodes who join a room here;
+    /// empty: the first address the server listens on.</summary>
+    public string? AdvertisedUrl { get; set; }
+
     /// <summary>How long a probe of another node may go unanswered.</summary>
     public double ProbeTimeoutSeconds { get; set; } = 2;
 
