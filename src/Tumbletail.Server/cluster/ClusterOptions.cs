@@ -20,6 +20,11 @@ public sealed class ClusterOptions
     /// <summary>Address other nodes reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
 
+    /// <summary>Room names unique over the cluster and joins by name sent on to the room's node. Unfinished, so off:
+    /// right after nodes join (and after one dies) a name's grain can answer from a fresh activation that knows
+    /// nothing of the name.</summary>
+    public bool RoomNames { get; set; }
+
     /// <summary>The base URL players reach this node's hubs at, handed to players of other nodes who join a room here;
     /// empty: the first address the server listens on.</summary>
     public string? AdvertisedUrl { get; set; }

@@ -4,8 +4,8 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 namespace Tumbletail.Server.Cluster;
 
 /// <summary>
-/// Room names across the cluster, for the room service. A node alone in its cluster has nothing to ask: its own
-/// rooms are all there are, and every call answers at once without a grain.
+/// Room names across the cluster, for the room service (with the setting "Cluster:RoomNames"). A node alone in
+/// its cluster, or without the setting, has nothing to ask: every call answers at once without a grain.
 /// </summary>
 internal sealed class RoomNames
 {
@@ -16,7 +16,7 @@ internal sealed class RoomNames
 
     public RoomNames(ClusterOptions options, IServiceProvider services)
     {
-        if (!options.SharesDatabase) return;
+        if (!options.SharesDatabase || !options.RoomNames) return;
         grains = services.GetRequiredService<IGrainFactory>();
         silo = services.GetRequiredService<ILocalSiloDetails>();
         server = services.GetRequiredService<IServer>();
