@@ -1,10 +1,11 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Tumbletail.Hosting;
 
 namespace Tumbletail.Server;
 
 /// <summary>A started server; dispose to stop it.</summary>
-public sealed class RunningServer(WebApplication app) : IAsyncDisposable
+public sealed class RunningServer(WebApplication app) : IRunningGameServer
 {
     public WebApplication App { get; } = app;
 

@@ -23,6 +23,9 @@ public sealed class AudioMixer
 
     public string Name { get; }
     public AudioMixerGroup Master { get; }
+
+    /// <summary>Where sources without an output group play; <see cref="Master"/> when unset.</summary>
+    public AudioMixerGroup? DefaultGroup { get; set; }
     public IReadOnlyList<AudioMixerGroup> Groups => _groups;
     public IReadOnlyList<AudioMixerSnapshot> Snapshots => _snapshots;
 

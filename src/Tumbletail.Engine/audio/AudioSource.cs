@@ -163,7 +163,7 @@ public sealed class AudioSource : Component
     internal bool Render(Span<float> stereo, int frames, float realDelta, int outputRate, float outputGain)
     {
         if (IsPaused) return IsPlaying;
-        var gain = Mute ? 0f : _volume * outputGain * (OutputGroup ?? Engine.Audio.Mixer.Master).EffectiveGain;
+        var gain = Mute ? 0f : _volume * outputGain * (OutputGroup ?? Engine.Audio.Mixer.DefaultGroup ?? Engine.Audio.Mixer.Master).EffectiveGain;
         if (_mainPlaying)
         {
             var step = StepAt(_main.Clip, outputRate);

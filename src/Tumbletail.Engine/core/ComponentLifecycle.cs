@@ -14,9 +14,9 @@ public sealed class ComponentLifecycle
     private const int MaxDestroyPassesPerFrame = 64;
 
     private readonly GameEngine _engine;
-    private readonly SlotList<Component> _updates = new();
-    private readonly SlotList<Component> _lateUpdates = new();
-    private readonly SlotList<Component> _fixedUpdates = new();
+    private readonly SlotList<Component> _updates = new(ComponentTypeInfo.OrderOf);
+    private readonly SlotList<Component> _lateUpdates = new(ComponentTypeInfo.OrderOf);
+    private readonly SlotList<Component> _fixedUpdates = new(ComponentTypeInfo.OrderOf);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<GameObject> _destroyQueue = [];
@@ -118,6 +118,10 @@ public sealed class ComponentLifecycle
     /// <summary>Runs Start for every component enabled since the last call (those enabled during it wait for the next).</summary>
     internal void RunPendingStarts()
     {
+        // Components enabled outside a frame (a scene built at its end, a test's set-up) take their update places here.
+        _updates.Compact();
+        _lateUpdates.Compact();
+        _fixedUpdates.Compact();
         if (_pendingStart.Count == 0) return;
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();

@@ -85,6 +85,12 @@ public sealed class GameEngine
 
     public event Action? Quitting;
 
+    /// <summary>
+    /// Raised first thing in every frame, before input reaches any system: game code that keeps state per engine makes
+    /// this engine's state the current one here, so several engines can take turns on one thread.
+    /// </summary>
+    public event Action? FrameStarting;
+
     /// <summary>True while the host reports the application paused (its window minimised).</summary>
     public bool IsApplicationPaused { get; private set; }
 
@@ -143,6 +149,7 @@ public sealed class GameEngine
     public void RunFrame()
     {
         InFrame = true;
+        FrameStarting?.Invoke();
         try
         {
             Time.BeginFrame(Clock.NextFrameSeconds());

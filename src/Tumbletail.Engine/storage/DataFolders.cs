@@ -13,13 +13,16 @@ public sealed partial class DataFolders
     public const string PreferencesFileName = "preferences.json";
     public const string LogFileName = "tumbletail.log";
 
+    /// <summary>The one rule for profile names, as the user reads it (on the command line and here).</summary>
+    public const string ProfileNameRule = "up to 64 letters, digits, '.', '-' and '_', starting with a letter or digit";
+
     /// <param name="root">The game's data folder (the one holding the profiles); null for the platform's.</param>
     /// <param name="profile">A profile name: letters, digits, '.', '-' and '_', starting with a letter or digit.</param>
     public DataFolders(string? root, string profile)
     {
         if (!IsValidProfileName(profile))
             throw new ArgumentException(
-                $"'{profile}' is not a usable profile name: use up to 64 letters, digits, '.', '-' and '_', starting with a letter or digit.",
+                $"'{profile}' is not a usable profile name: use {ProfileNameRule}.",
                 nameof(profile));
         Root = Path.GetFullPath(root ?? DefaultRoot(Environment.GetEnvironmentVariable));
         Profile = profile;

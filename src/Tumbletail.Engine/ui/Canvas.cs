@@ -20,6 +20,12 @@ public sealed class Canvas : Component, IDrawable
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether keyboard and gamepad navigation may move the focus into this canvas. A heads-up display sets it off, so
+    /// moving through a menu never lands on a control that the game's own keys would then press.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Screen pixels per layout unit, as of the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

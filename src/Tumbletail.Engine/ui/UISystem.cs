@@ -15,8 +15,10 @@ namespace Tumbletail.Engine.UI;
 /// element hit, and focuses the control there (or clears the focus); a release on the same control clicks it; moving
 /// a pressed pointer past <see cref="DragThreshold"/> pixels starts a drag of the nearest drag handler (a scroll view,
 /// a slider), which cancels the click when that is another object. The wheel scrolls the nearest scroll handler.
-/// Keyboard: Tab and Shift+Tab move the focus through the interactable controls; Enter or Space submit the focused
-/// one (clicks a button, flips a toggle) unless it reads the keyboard itself (a text field).
+/// Keyboard and gamepad: Tab and Shift+Tab, the arrow keys, the d-pad and the left stick move the focus through the
+/// interactable controls of the top canvas that has any (a dialog keeps the focus to itself); Enter, Space or the
+/// gamepad's bottom face button submit the focused one (clicks a button, flips a toggle) unless it reads the keyboard
+/// itself (a text field).
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
@@ -249,6 +251,9 @@ public sealed class UISystem : IEngineSystem
     /// <summary>True while the pointer is over this object or one of its children.</summary>
     public bool IsHovered(GameObject go) => _hoverChain.Contains(go);
 
+    private const float StickNavigationThreshold = 0.6f;
+    private int _stickDirection;
+
     private void HandleKeyboard(InputSystem input)
     {
         if (input.GetKeyDown(Key.Tab))
@@ -258,20 +263,49 @@ public sealed class UISystem : IEngineSystem
             return;
         }
         var focused = Focused;
-        if (focused == null) return;
         var keyboard = focused as IKeyboardHandler;
-        keyboard?.OnKeyboard(input, this);
+        if (focused != null) keyboard?.OnKeyboard(input, this);
         if (keyboard is { CapturesSubmit: true }) return;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
+        if (NavigationStep(input, horizontal: keyboard == null) is var step and not 0)
+        {
+            MoveFocus(step);
+            return;
+        }
+        if (focused == null) return;
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
+            || input.GetGamepadButtonDown(0, GamepadButton.FaceDown))
             (focused as ISubmitHandler)?.OnSubmit();
     }
 
-    /// <summary>Moves the focus to the next (or previous) interactable control, top canvas first, in tree order.</summary>
+    /// <summary>
+    /// −1, +1 or 0: the arrow keys, the d-pad, or the left stick pushed past its threshold (once per push). Left and
+    /// right are left to a focused control that reads the keys itself (a slider).
+    /// </summary>
+    private int NavigationStep(InputSystem input, bool horizontal)
+    {
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(0, GamepadButton.DPadDown)
+            || horizontal && (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(0, GamepadButton.DPadRight))) return 1;
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(0, GamepadButton.DPadUp)
+            || horizontal && (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(0, GamepadButton.DPadLeft))) return -1;
+        var y = input.GetGamepadAxis(0, GamepadAxis.LeftY);
+        var x = horizontal ? input.GetGamepadAxis(0, GamepadAxis.LeftX) : 0f;
+        var direction = y > StickNavigationThreshold || x < -StickNavigationThreshold ? -1
+            : y < -StickNavigationThreshold || x > StickNavigationThreshold ? 1 : 0;
+        if (direction == _stickDirection) return 0;
+        _stickDirection = direction;
+        return direction;
+    }
+
+    /// <summary>Moves the focus to the next (or previous) interactable control of the top navigable canvas that has any, in tree order.</summary>
     public void MoveFocus(int direction)
     {
         _navigation.Clear();
         foreach (var canvas in CanvasesTopFirst())
-            if (canvas.GameObject.ActiveInHierarchy) CollectSelectables(canvas.GameObject, _navigation);
+        {
+            if (!canvas.Navigable || !canvas.GameObject.ActiveInHierarchy) continue;
+            CollectSelectables(canvas.GameObject, _navigation);
+            if (_navigation.Count > 0) break;
+        }
         if (_navigation.Count == 0) return;
         var index = Focused == null ? -1 : _navigation.IndexOf(Focused);
         var next = index < 0

@@ -19,6 +19,21 @@ public static class AudioFadeController
         source.Volume = volume;
     }
 
+    /// <summary>Starts the source at 0 and raises it by 0.2 × frame time / <paramref name="seconds"/> a frame, to full volume (about 5 × seconds).</summary>
+    public static Routine FadeIn(Component owner, AudioSource source, float seconds) => owner.StartRoutine(Rise(owner, source, seconds));
+
+    private static IEnumerator Rise(Component owner, AudioSource source, float seconds)
+    {
+        source.Volume = 0f;
+        source.Play();
+        while (source.Volume < 1f && !source.IsDestroyed)
+        {
+            source.Volume += 0.2f * owner.Engine.Time.DeltaTime / seconds;
+            yield return Wait.NextFrame;
+        }
+        if (!source.IsDestroyed) source.Volume = 1f;
+    }
+
     private static IEnumerator Fade(Component owner, AudioSource source, float seconds)
     {
         var volume = source.Volume;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
+using Tumbletail.Run;
 
 namespace Larkmoor;
 
@@ -15,7 +16,7 @@ public sealed class BackendManager : Component
 
     private readonly BackendHttpSender sender = new(Http);
 
-    public static BackendManager? Instance { get; private set; }
+    public static BackendManager? Instance => GameRun.CurrentOrNull?.Instance<BackendManager>();
 
     public bool UseProduction { get; set; } = true;
     public string ProductionUrl { get; set; } = LarkmoorSettings.DefaultProductionUrl;
@@ -32,7 +33,7 @@ public sealed class BackendManager : Component
     /// <summary>Creates the transport object, keeps it in <see cref="Instance"/> and lets it survive scene loads.</summary>
     public static void Init(string name)
     {
-        var holder = LarkmoorHost.Engine.CreateObject(name);
+        var holder = GameRun.Current.Engine.CreateObject(name);
         var manager = holder.AddComponent<BackendManager>();
         if (LarkmoorSettings.instance is { } settings)
         {
@@ -41,7 +42,7 @@ public sealed class BackendManager : Component
             manager.RequestTimeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
         }
         holder.DontDestroyOnLoad();
-        Instance = manager;
+        GameRun.Name(manager);
     }
 
     /// <summary>Starts one request and returns at once; <paramref name="onResponse"/>, when given, is called exactly once.</summary>
@@ -52,13 +53,11 @@ public sealed class BackendManager : Component
     }
 
     /// <summary>Creates a copy of the template at <paramref name="template"/> in the current scene.</summary>
-    public static GameObject _Instantiate(string template) => LarkmoorHost.Engine.Templates.Instantiate(template);
-
-    internal static void ClearInstance() => Instance = null;
+    public static GameObject _Instantiate(string template) => GameRun.Current.Engine.Templates.Instantiate(template);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameRun.Unname(this);
     }
 
     private IEnumerator Exchange(Task<BackendReply> pending, ResponseCallback? onResponse)

@@ -1,3 +1,5 @@
+using Tumbletail.Run;
+
 namespace Larkmoor;
 
 /// <summary>
@@ -46,7 +48,7 @@ public abstract class DataRequest
         }
         catch (System.Text.Json.JsonException e)
         {
-            LarkmoorHost.Engine.Log.Warning($"The cached {prefsKey} could not be read and is dropped: {e.Message}");
+            GameRun.Current.Engine.Log.Warning($"The cached {prefsKey} could not be read and is dropped: {e.Message}");
             PrefsStore.DeleteKey(prefsKey);
             return default;
         }

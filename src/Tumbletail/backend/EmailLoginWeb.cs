@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tumbletail.Run;
 
 namespace Larkmoor;
 
@@ -17,7 +18,7 @@ public class EmailLoginWeb : WebRequest
         var form = new WebForm()
             .AddField("email", email)
             .AddField("code", password)
-            .AddField("device_id", LarkmoorHost.DeviceId);
+            .AddField("device_id", LarkmoorDB.DeviceId);
         BackendManager.Instance!.Send(RequestType.Post, "getauthtoken", form, _OnResponded, token);
     }
 

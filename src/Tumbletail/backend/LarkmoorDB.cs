@@ -1,3 +1,5 @@
+using Tumbletail.Run;
+
 namespace Larkmoor;
 
 /// <summary>
@@ -12,36 +14,52 @@ public static class LarkmoorDB
     public const string RESOURCES_PATH = "Larkmoor/";
     public const string TRANSPORT_OBJECT_NAME = "LarkmoorManager";
 
-    private static LMUser? _currentUser;
-    private static readonly List<string> currencyCodes = [];
+    // The events only: the holders subscribe to them while they are being made.
+    private static LarkmoorState Listeners => GameRun.Current.Part<LarkmoorState>();
 
-    public static event Action? OnInit;
-    public static event Action? OnLogout;
-    public static event Action? OnLoginSuccess;
-    public static event Action? OnChangeNickname;
-    public static event Action? OnUpdateCurrencies;
+    private static LarkmoorState State
+    {
+        get
+        {
+            var state = GameRun.Current.Part<LarkmoorState>();
+            if (!state.HasHolders) state.CreateHolders();
+            return state;
+        }
+    }
 
-    static LarkmoorDB() => CreateHolders();
+    public static event Action? OnInit { add => Listeners.OnInit += value; remove => Listeners.OnInit -= value; }
+    public static event Action? OnLogout { add => Listeners.OnLogout += value; remove => Listeners.OnLogout -= value; }
+    public static event Action? OnLoginSuccess { add => Listeners.OnLoginSuccess += value; remove => Listeners.OnLoginSuccess -= value; }
+    public static event Action? OnChangeNickname { add => Listeners.OnChangeNickname += value; remove => Listeners.OnChangeNickname -= value; }
+    public static event Action? OnUpdateCurrencies { add => Listeners.OnUpdateCurrencies += value; remove => Listeners.OnUpdateCurrencies -= value; }
 
-    public static string authenticationToken { get; private set; } = "";
+    public static string authenticationToken
+    {
+        get => State.authenticationToken;
+        private set => State.authenticationToken = value;
+    }
 
     public static LMUser? currentUser
     {
-        get => _currentUser;
+        get => State.currentUser;
         set
         {
-            _currentUser = value;
+            State.currentUser = value;
             CacheCurrentUser();
         }
     }
 
-    public static AssetsRequest assetRequest { get; private set; } = null!;
-    public static ContainerRequest containerRequest { get; private set; } = null!;
-    public static FriendsRequest friendsRequest { get; private set; } = null!;
-    public static Currencies? _currencies { get; private set; }
-    public static RefreshAssets? refreshAssets { get; private set; }
+    public static AssetsRequest assetRequest => State.assetRequest;
+    public static ContainerRequest containerRequest => State.containerRequest;
+    public static FriendsRequest friendsRequest => State.friendsRequest;
+    public static Currencies? _currencies => State.currencies;
+    public static RefreshAssets? refreshAssets => State.refreshAssets;
 
-    public static bool isReceivedFriends { get; set; }
+    public static bool isReceivedFriends
+    {
+        get => State.isReceivedFriends;
+        set => State.isReceivedFriends = value;
+    }
 
     /// <summary>Balances by currency code; empty before <see cref="Init"/>.</summary>
     public static Dictionary<string, int> currencies => _currencies?.currencies ?? [];
@@ -64,6 +82,9 @@ public static class LarkmoorDB
         set => friendsRequest.friends = value;
     }
 
+    /// <summary>This installation's identifier (one per profile), the "deviceId" of anonymous logins.</summary>
+    public static string DeviceId => DeviceIdentifier.Of(GameRun.Current.Engine.DataFolders, GameRun.Current.Engine.Log);
+
     /// <summary>
     /// Brings the client up once: the holders, the transport object "LarkmoorManager", the given currency codes at
     /// 0, the cached user and token; then every holder loads its cache (<see cref="OnInit"/>). Later calls do nothing.
@@ -71,18 +92,19 @@ public static class LarkmoorDB
     public static void Init(bool? useProduction = null, string[]? currencies = null)
     {
         if (IsInit()) return;
-        _currencies = new Currencies();
-        refreshAssets = new RefreshAssets();
+        var state = State;
+        state.currencies = new Currencies();
+        state.refreshAssets = new RefreshAssets();
         BackendManager.Init(TRANSPORT_OBJECT_NAME);
         foreach (var code in currencies ?? [])
         {
-            _currencies.currencies[code] = 0;
-            if (!currencyCodes.Contains(code)) currencyCodes.Add(code);
+            state.currencies.currencies[code] = 0;
+            if (!state.currencyCodes.Contains(code)) state.currencyCodes.Add(code);
         }
         if (useProduction is { } production) BackendManager.Instance!.UseProduction = production;
-        if (PrefsStore.HasKey(CURRENT_USER_KEY)) _currentUser = ReadCachedUser();
-        if (PrefsStore.HasKey(AUTH_TOKEN_KEY)) authenticationToken = PrefsStore.GetString(AUTH_TOKEN_KEY);
-        OnInit?.Invoke();
+        if (PrefsStore.HasKey(CURRENT_USER_KEY)) state.currentUser = ReadCachedUser();
+        if (PrefsStore.HasKey(AUTH_TOKEN_KEY)) state.authenticationToken = PrefsStore.GetString(AUTH_TOKEN_KEY);
+        state.OnInit?.Invoke();
     }
 
     public static bool IsInit() => BackendManager.Instance != null;
@@ -90,7 +112,7 @@ public static class LarkmoorDB
     public static bool IsAuth() => authenticationToken.Length > 0;
 
     /// <summary>True for a currency code registered at <see cref="Init"/>.</summary>
-    public static bool IsCurrencyCode(string code) => currencyCodes.Contains(code);
+    public static bool IsCurrencyCode(string code) => State.currencyCodes.Contains(code);
 
     /// <summary>A game-specific command: the settings' gameId followed by <paramref name="path"/> ("/assets").</summary>
     public static string GameCommand(string path) => (LarkmoorSettings.instance?.gameId ?? "") + path;
@@ -101,7 +123,7 @@ public static class LarkmoorDB
         PrefsStore.SetString(AUTH_TOKEN_KEY, token);
     }
 
-    public static void CacheCurrentUser() => PrefsStore.SetString(CURRENT_USER_KEY, LarkmoorJson.Serialize(_currentUser));
+    public static void CacheCurrentUser() => PrefsStore.SetString(CURRENT_USER_KEY, LarkmoorJson.Serialize(State.currentUser));
 
     /// <summary>Back to a first start (no token, no user, empty holders); the transport stays up.</summary>
     public static void Logout()
@@ -109,13 +131,14 @@ public static class LarkmoorDB
         PrefsStore.DeleteKey(AUTH_TOKEN_KEY);
         PrefsStore.DeleteKey(CURRENT_USER_KEY);
         PrefsStore.DeleteKey(IS_ANON_KEY);
-        _currentUser = null;
-        authenticationToken = "";
-        OnLogout?.Invoke();
+        var state = State;
+        state.currentUser = null;
+        state.authenticationToken = "";
+        state.OnLogout?.Invoke();
     }
 
     public static void AnonymousLogin(ResponseCallback? OnReady) =>
-        new AnonymousLoginWeb { OnReady = OnReady }.Request(LarkmoorHost.DeviceId, authenticationToken);
+        new AnonymousLoginWeb { OnReady = OnReady }.Request(DeviceId, authenticationToken);
 
     /// <summary>Logs in with the one-time code the player received; the current token goes along only when <paramref name="addAuthToken"/> is true.</summary>
     public static void EmailLogin(string email, string password, ResponseCallback? OnReady, bool addAuthToken = true) =>
@@ -145,7 +168,7 @@ public static class LarkmoorDB
     {
         if (!open)
         {
-            LarkmoorHost.Engine.Log.Warning("Collecting containers is currently unavailable");
+            GameRun.Current.Engine.Log.Warning("Collecting containers is currently unavailable");
             return;
         }
         containerRequest.BuyAndOpenContainer(container, price, count, assetRequest, OnReady);
@@ -159,36 +182,11 @@ public static class LarkmoorDB
             OnReady?.Invoke(type, merged);
         });
 
-    public static void RaiseChangeNickname() => OnChangeNickname?.Invoke();
+    public static void RaiseChangeNickname() => State.OnChangeNickname?.Invoke();
 
-    internal static void RaiseLoginSuccess() => OnLoginSuccess?.Invoke();
+    internal static void RaiseLoginSuccess() => State.OnLoginSuccess?.Invoke();
 
-    internal static void RaiseUpdateCurrencies() => OnUpdateCurrencies?.Invoke();
-
-    /// <summary>
-    /// Forgets everything of this run, as at process start (the transport object is destroyed). For hosts that
-    /// run the client more than once in one process, such as tests.
-    /// </summary>
-    internal static void ResetForNewRun()
-    {
-        BackendManager.Instance?.GameObject.Destroy();
-        BackendManager.ClearInstance();
-        OnInit = OnLogout = OnLoginSuccess = OnChangeNickname = OnUpdateCurrencies = null;
-        _currentUser = null;
-        authenticationToken = "";
-        isReceivedFriends = false;
-        currencyCodes.Clear();
-        _currencies = null;
-        refreshAssets = null;
-        CreateHolders();
-    }
-
-    private static void CreateHolders()
-    {
-        assetRequest = new AssetsRequest();
-        containerRequest = new ContainerRequest();
-        friendsRequest = new FriendsRequest();
-    }
+    internal static void RaiseUpdateCurrencies() => State.OnUpdateCurrencies?.Invoke();
 
     private static LMUser? ReadCachedUser()
     {
@@ -198,7 +196,7 @@ public static class LarkmoorDB
         }
         catch (System.Text.Json.JsonException)
         {
-            LarkmoorHost.Engine.Log.Warning("The cached user could not be read; the player logs in again.");
+            GameRun.Current.Engine.Log.Warning("The cached user could not be read; the player logs in again.");
             return null;
         }
     }

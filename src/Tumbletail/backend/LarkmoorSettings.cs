@@ -1,8 +1,10 @@
+using Tumbletail.Run;
+
 namespace Larkmoor;
 
 /// <summary>
-/// The backend client's build settings. <see cref="instance"/> is loaded on first use from the resource path
-/// "Larkmoor/Settings" when a loader is registered there, and otherwise holds the built-in values.
+/// The backend client's build settings for this run: the boot sequence (or a test) names them in
+/// <see cref="instance"/> when it knows the server; until then they are the built-in values.
 /// </summary>
 public sealed class LarkmoorSettings
 {
@@ -12,12 +14,13 @@ public sealed class LarkmoorSettings
     public const string DefaultProductionUrl = "http://127.0.0.1:5080/api/";
     public const string DefaultDevelopmentUrl = "http://127.0.0.1:8000/api/";
 
-    private static LarkmoorSettings? kept;
+    public static LarkmoorSettings? instance
+    {
+        get => State.settings ??= new LarkmoorSettings();
+        set => State.settings = value;
+    }
 
-    /// <summary>Registered by the boot sequence (or a test) to provide the settings asset.</summary>
-    public static Func<LarkmoorSettings?>? Loader { get; set; }
-
-    public static LarkmoorSettings? instance => kept ??= Loader != null ? Loader() : new LarkmoorSettings();
+    private static LarkmoorState State => GameRun.Current.Part<LarkmoorState>();
 
     /// <summary>The game's identifier on the backend; every game command is gameId + "/…".</summary>
     public string gameId { get; init; } = "games/tumbletail";
@@ -27,7 +30,4 @@ public sealed class LarkmoorSettings
 
     /// <summary>Every request ends after this long at the latest, as ClientError when nothing came back.</summary>
     public double RequestTimeoutSeconds { get; init; } = 15;
-
-    /// <summary>Forgets the kept copy, so the next use loads the settings again.</summary>
-    public static void Unload() => kept = null;
 }

@@ -1,9 +1,11 @@
+using Tumbletail.Run;
+
 namespace Larkmoor;
 
 /// <summary>The backend client's pass-through to the engine's preferences store; keys go through unchanged.</summary>
 public static class PrefsStore
 {
-    private static Tumbletail.Engine.Storage.PreferencesStore Store => LarkmoorHost.Engine.Preferences;
+    private static Tumbletail.Engine.Storage.PreferencesStore Store => GameRun.Current.Engine.Preferences;
 
     public static string TransformKey(string key) => key;
 

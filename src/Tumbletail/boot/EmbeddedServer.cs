@@ -1,8 +1,6 @@
 using System.Net.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 using Tumbletail.Engine.Diagnostics;
-using Tumbletail.Server;
+using Tumbletail.Hosting;
 
 namespace Tumbletail.Boot;
 
@@ -19,7 +17,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     private const string Greeting = "Tumbletail server";
 
     private readonly string _dataFolder;
-    private volatile RunningServer? _server;
+    private volatile IRunningGameServer? _server;
 
     private EmbeddedServer(string url, string dataFolder, GameServerKind kind)
     {
@@ -135,11 +133,11 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
     }
 
-    private static Task<RunningServer> StartAsync(string url, string dataFolder)
+    private static Task<IRunningGameServer> StartAsync(string url, string dataFolder)
     {
         // The game has its own log; only the server's warnings belong on the player's console.
         var settings = new Dictionary<string, string?> { ["DataFolder"] = dataFolder, ["Logging:LogLevel:Default"] = "Warning" };
-        return TumbletailServer.StartAsync(url, settings, builder => builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>());
+        return GameServerHosts.Find().StartAsync(url, settings);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,8 +1,10 @@
 using Tumbletail.Content;
 using Tumbletail.Development;
+using Tumbletail.Development.Bots;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Hosting;
 using Tumbletail.GameServices;
+using Tumbletail.Run;
 
 namespace Tumbletail.Boot;
 
@@ -11,25 +13,26 @@ internal static class GameLauncher
 {
     public static int Run(string[] args)
     {
-        EngineCommandLine commandLine;
+        GameCommandLine commandLine;
         try
         {
-            commandLine = EngineCommandLine.Parse(args);
+            commandLine = GameCommandLine.Parse(args);
         }
         catch (CommandLineException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(EngineCommandLine.Usage);
+            Console.Error.WriteLine(GameCommandLine.Usage);
             return EngineHost.ExitUsage;
         }
-        if (commandLine.ShowHelp)
+        if (commandLine.Engine.ShowHelp)
         {
-            Console.WriteLine(EngineCommandLine.Usage);
+            Console.WriteLine(GameCommandLine.Usage);
             return EngineHost.ExitOk;
         }
 
-        var host = new EngineHost(commandLine) { Arguments = args };
+        var host = new EngineHost(commandLine.Engine) { Arguments = args };
         var engine = host.CreateEngine();
+        GameRun.For(engine);
         RegisterContent(engine, commandLine);
 
         if (RoomLevelProblem(commandLine, engine) is { } problem)
@@ -37,7 +40,9 @@ internal static class GameLauncher
             Console.Error.WriteLine(problem);
             return EngineHost.ExitUsage;
         }
-        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Scene ?? EngineShowcaseScene.Name;
+        // The game itself starts in its boot scene; the development scenes are reached only through --scene.
+        var playsTheGame = commandLine.Level == null && commandLine.Engine.Scene == null;
+        var scene = commandLine.Level != null ? RoomLevelScene.Name : commandLine.Engine.Scene ?? LoadAuth.SCENE_NAME;
         if (!engine.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'.");
@@ -46,10 +51,15 @@ internal static class GameLauncher
         var server = ConnectServer(commandLine, engine);
         using var quitOnSignal = QuitOnSignal(engine);
         var endpoint = engine.Services.Find<GameServerEndpoint>();
-        if (endpoint != null && commandLine.Headless) RealTimePacing.Attach(engine);
+        // Players in one room live on the wall clock; a scripted player alone keeps the fixed frame time.
+        if (endpoint != null && commandLine.Engine.Headless && !(playsTheGame && commandLine.Bot == GameBot.BotName)) RealTimePacing.Attach(engine);
+        // Every scene can tell the player something.
+        UI.UIMessagesPanel.Ensure(engine);
         // First, so that the services below find the account this device has signed in with before.
-        OnlineStart.Begin(engine, endpoint);
+        if (playsTheGame) LoadAuth.Prepare(engine);
+        else OnlineStart.Begin(engine, endpoint);
         GameServiceSetup.Attach(engine);
+        if (playsTheGame && commandLine.Bot == GameBot.BotName) engine.CreateObject(nameof(GameBot)).AddComponent<GameBot>();
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -65,13 +75,13 @@ internal static class GameLauncher
     /// here or shared with a game window that already runs it, and taken over when that window closes. Headless runs
     /// play offline unless given --server, or --local-port for the local server.
     /// </summary>
-    private static EmbeddedServer? ConnectServer(EngineCommandLine commandLine, GameEngine engine)
+    private static EmbeddedServer? ConnectServer(GameCommandLine commandLine, GameEngine engine)
     {
         EmbeddedServer? embedded = null;
         GameServerEndpoint? endpoint = null;
         if (commandLine.Server is { } url)
             endpoint = new GameServerEndpoint(url, GameServerKind.Remote);
-        else if (!commandLine.Headless || commandLine.LocalPort != null)
+        else if (!commandLine.Engine.Headless || commandLine.LocalPort != null)
         {
             var port = LocalServerPort.Resolve(commandLine.LocalPort, Environment.GetEnvironmentVariable, engine.Log);
             embedded = EmbeddedServer.StartOrShare(engine.Log, Path.Combine(engine.DataFolders.Root, "server"), port);
@@ -81,7 +91,7 @@ internal static class GameLauncher
         if (endpoint != null)
         {
             engine.Services.Set(endpoint);
-            Larkmoor.LarkmoorSettings.Loader = () => new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
+            Larkmoor.LarkmoorSettings.instance = new Larkmoor.LarkmoorSettings { ProductionUrl = endpoint.ApiUrl };
         }
         return embedded;
     }
@@ -111,16 +121,18 @@ internal static class GameLauncher
     }
 
     /// <summary>What is wrong with the options of a level played together, or null.</summary>
-    private static string? RoomLevelProblem(EngineCommandLine commandLine, GameEngine engine)
+    private static string? RoomLevelProblem(GameCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
-        if (commandLine.Bot is { } bot && !HopBot.Routines.ContainsKey(bot))
-            return $"There is no scripted player '{bot}'; there are: {string.Join(", ", HopBot.Routines.Keys)}.";
+        if (commandLine.Bot is { } bot && bot != GameBot.BotName && !HopBot.Routines.ContainsKey(bot))
+            return $"There is no scripted player '{bot}'; there are: {GameBot.BotName}, {string.Join(", ", HopBot.Routines.Keys)}.";
+        if (commandLine.Bot == GameBot.BotName)
+            return commandLine.Level == null && commandLine.Engine.Scene == null ? null : $"--bot {GameBot.BotName} plays the whole game: leave out --level and --scene.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
         return null;
     }
 
-    private static void RegisterContent(GameEngine engine, EngineCommandLine commandLine)
+    private static void RegisterContent(GameEngine engine, GameCommandLine commandLine)
     {
         GameContent.Register(engine);
         EngineShowcaseScene.Register(engine);
@@ -131,6 +143,6 @@ internal static class GameLauncher
         NetPlaygroundScene.Register(engine, commandLine.Room);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
-                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.ScreenshotPath != null));
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.Engine.ScreenshotPath != null));
     }
 }

@@ -19,7 +19,7 @@ public static class LocalServerPort
         if (string.IsNullOrWhiteSpace(text)) return DefaultPort;
         try
         {
-            return EngineCommandLine.Port(EnvironmentVariable, text.Trim());
+            return CommandLineValues.Port(EnvironmentVariable, text.Trim());
         }
         catch (CommandLineException e)
         {

@@ -29,6 +29,13 @@ public sealed class LocalServerWatch : Component
 
     protected override void Start() => StartRoutine(Watch());
 
+    /// <summary>Whichever way the game came online (the boot scene, or a scene started on its own) connects again.</summary>
+    private void Reconnect()
+    {
+        OnlineStart.instance?.ReconnectIfDropped();
+        Engine.Services.Find<RoomConnectionKeeper>()?.ReconnectIfDropped();
+    }
+
     private IEnumerator Watch()
     {
         // Until this window's own start has settled, a missing server is that start still under way.
@@ -47,7 +54,7 @@ public sealed class LocalServerWatch : Component
             while (!probe.IsCompleted) yield return null;
             if (probe.Result)
             {
-                OnlineStart.instance?.ReconnectIfDropped();
+                Reconnect();
                 continue;
             }
             Engine.Log.Warning($"The local server at {server.Url} has gone with the window that ran it; this window takes it over.");
@@ -66,7 +73,7 @@ public sealed class LocalServerWatch : Component
             TakeOvers++;
             Engine.Services.Set(server.Endpoint);
             Engine.Log.Info($"Took the local server over at {server.Url} (same data folder); reconnecting.");
-            OnlineStart.instance?.ReconnectIfDropped();
+            Reconnect();
         }
     }
 }

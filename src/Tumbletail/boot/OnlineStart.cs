@@ -1,6 +1,7 @@
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Boot;
@@ -21,7 +22,7 @@ public sealed class OnlineStart : BaseNetwork
     private bool _wasConnected;
 
     /// <summary>The component that leads the way online (none offline).</summary>
-    public static OnlineStart? instance;
+    public static OnlineStart? instance => GameRun.CurrentOrNull?.Instance<OnlineStart>();
 
     /// <summary>The server to play on.</summary>
     public GameServerEndpoint? endpoint;
@@ -35,7 +36,8 @@ public sealed class OnlineStart : BaseNetwork
     /// </summary>
     public static OnlineStart? Begin(GameEngine engine, GameServerEndpoint? endpoint)
     {
-        RoomServiceHost.Attach(engine);
+        GameRun.For(engine);
+        RoomServiceDriver.For(engine);
         engine.CreateObject(nameof(RoomController)).AddComponent<RoomController>();
         if (endpoint == null)
         {
@@ -43,18 +45,17 @@ public sealed class OnlineStart : BaseNetwork
             engine.Log.Info("No game server: playing offline.");
             return null;
         }
-        LarkmoorHost.Use(engine);
         LarkmoorDB.Init(true, CurrencyCodes);
         var holder = engine.CreateObject(ObjectName);
         holder.DontDestroyOnLoad();
         return holder.AddComponent(new OnlineStart { endpoint = endpoint });
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameRun.Name(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     /// <summary>

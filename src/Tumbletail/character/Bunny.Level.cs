@@ -1,3 +1,4 @@
+using Tumbletail.Assets;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Scenes;
 using Tumbletail.Level;
@@ -63,7 +64,7 @@ public sealed partial class Bunny
     /// <summary>Some bunny reached the finish: a bunny held by ours is let go.</summary>
     private void OnPlayerFinish()
     {
-        if (controller != null && HeldBody is { GameObject.Tag: "Player" }) controller.UnGrab();
+        if (controller != null && HeldBody is { GameObject.Tag: GameTags.Player }) controller.UnGrab();
     }
 
     private void OnCarrotFinish()

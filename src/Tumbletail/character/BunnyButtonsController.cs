@@ -38,8 +38,12 @@ public sealed class BunnyButtonsController : AbstractBunnyController, IFixedUpda
         {
             var left = controls.Amount(PlayerAction.TurnLeft);
             var right = controls.Amount(PlayerAction.TurnRight);
-            if (left > 0f) bunny.RotateForce(left);
-            else if (right > 0f) bunny.RotateForce(-right);
+            var turn = left > 0f ? left : right > 0f ? -right : 0f;
+            if (turn != 0f)
+            {
+                bunny.RotateForce(turn);
+                RaiseTurn(turn);
+            }
         }
         var up = controls.Amount(PlayerAction.SteerUp);
         var down = controls.Amount(PlayerAction.SteerDown);
@@ -50,15 +54,27 @@ public sealed class BunnyButtonsController : AbstractBunnyController, IFixedUpda
     protected override void Update()
     {
         var controls = Controls;
-        if (controls.Pressed(PlayerAction.PushOff)) bunny?.Jump();
+        if (bunny != null && controls.Pressed(PlayerAction.PushOff))
+        {
+            RaiseJump();
+            bunny.Jump();
+        }
         if (controls.GrabMode == GrabMode.Toggle)
         {
             if (!controls.Pressed(PlayerAction.Grab)) return;
             if (IsHolding) bunny?.LetGo();
-            else bunny?.Grab();
+            else
+            {
+                if (bunny != null) RaiseGrab();
+                bunny?.Grab();
+            }
             return;
         }
-        if (controls.Pressed(PlayerAction.Grab)) bunny?.Grab();
+        if (controls.Pressed(PlayerAction.Grab))
+        {
+            if (bunny != null) RaiseGrab();
+            bunny?.Grab();
+        }
         else if (controls.Released(PlayerAction.Grab)) bunny?.LetGo();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tumbletail.Assets;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Engine.Routines;
@@ -97,7 +98,7 @@ public sealed class BunnyEmotions : Component, IFixedUpdatable, IContactListener
     public void OnContactBegin(Contact contact)
     {
         var other = contact.OtherRigidbody?.GameObject ?? contact.Other.GameObject;
-        if (other.Tag != "Player" || bunny == null || other.RootObject == GameObject.RootObject) return;
+        if (other.Tag != GameTags.Player || bunny == null || other.RootObject == GameObject.RootObject) return;
         ShowEvent(surprisedEmotions);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics;
@@ -42,7 +43,7 @@ public sealed class BunnyLegs : Component, IFixedUpdatable
     }
 
     /// <summary>Tags of the bodies the legs kick away.</summary>
-    public static bool IsPushable(string tag) => tag is "Player" or "Item" or "Carrot";
+    public static bool IsPushable(string tag) => tag is GameTags.Player or "Item" or "Carrot";
 
     protected override void Awake()
     {
@@ -80,7 +81,7 @@ public sealed class BunnyLegs : Component, IFixedUpdatable
     private void Kick(Rigidbody other)
     {
         var mass = other.Mass;
-        if (other.GameObject.Tag == "Player") other.AddImpulse(new Vector2(0, pushForce * mass * 0.5f));
+        if (other.GameObject.Tag == GameTags.Player) other.AddImpulse(new Vector2(0, pushForce * mass * 0.5f));
         var away = other.Position - Transform.Position2D;
         if (away != Vector2.Zero) other.AddImpulse(Vector2.Normalize(away) * (pushForce * mass));
         _isPushing = false;

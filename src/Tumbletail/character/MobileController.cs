@@ -22,22 +22,20 @@ public sealed class MobileController : AbstractBunnyController, IFixedUpdatable
     /// <summary>The button areas a touch must land in.</summary>
     public RectTransform? jumpButton, grabButton;
 
-    public event Action? OnGrab;
-    public event Action? OnJump;
 
     protected override void Awake() => floatingJoystick.Area = position => !IsOverButton(position);
 
     public void Jump()
     {
         if (bunny == null) return;
-        OnJump?.Invoke();
+        RaiseJump();
         bunny.Jump();
     }
 
     public void Grab()
     {
         if (bunny == null) return;
-        OnGrab?.Invoke();
+        RaiseGrab();
         if (isGrab) UnGrab();
         else
         {
@@ -54,7 +52,12 @@ public sealed class MobileController : AbstractBunnyController, IFixedUpdatable
         ShowIcon(onDontGrabImage);
     }
 
-    public void Rotate(float force) => bunny?.RotateForce(force);
+    public void Rotate(float force)
+    {
+        if (bunny == null) return;
+        bunny.RotateForce(force);
+        if (force != 0) RaiseTurn(force);
+    }
 
     public void FixedUpdate()
     {

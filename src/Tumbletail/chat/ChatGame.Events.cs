@@ -29,7 +29,7 @@ public sealed partial class ChatGame : IChatClientListener
         Engine.Log.Info("Chat OnDisconnected");
         if (chatLobby != null) chatLobby.isConnected = false;
         attemptsCount++;
-        var rooms = RoomServiceHost.Service;
+        var rooms = RoomServiceDriver.For(Engine);
         var online = rooms.IsConnectedAndReady && !rooms.OfflineMode;
         if (online && instance == this && !IsDestroyed && attemptsCount <= maxReconnectAttempts) Open();
         else SetOnlineStatus(STATUS_OFFLINE);

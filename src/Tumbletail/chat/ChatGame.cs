@@ -3,6 +3,7 @@ using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Ads;
 using Tumbletail.Services.Chat;
 using Tumbletail.UI;
@@ -34,10 +35,24 @@ public sealed partial class ChatGame : Component
     public const int STATUS_PLAYING = 6;
 
     /// <summary>The live chat client component.</summary>
-    public static ChatGame? instance;
+    public static ChatGame? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<ChatGame>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     /// <summary>The chat service client; none until the first <see cref="Connect"/>.</summary>
-    public static ChatClient? chatClient;
+    /// <summary>The run's one chat client.</summary>
+    public sealed class Client
+    {
+        public ChatClient? chatClient;
+    }
+
+    public static ChatClient? chatClient
+    {
+        get => GameRun.CurrentOrNull?.Part<Client>().chatClient;
+        set => GameRun.Current.Part<Client>().chatClient = value;
+    }
 
     public ChatLobby? chatLobby;
 
@@ -66,12 +81,12 @@ public sealed partial class ChatGame : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (GameRun.Of(Engine).Instance<ChatGame>() is { } previous && previous != this)
         {
             DropClient();
-            if (!instance.IsDestroyed) instance.GameObject.Destroy();
+            if (!previous.IsDestroyed) previous.GameObject.Destroy();
         }
-        instance = this;
+        GameRun.Name(this);
         waitUpdate = Wait.RealSeconds(updateServiceTime);
         if (LarkmoorDB.currentUser != null) CheckChatLobby();
         GameObject.DontDestroyOnLoad();
@@ -86,7 +101,7 @@ public sealed partial class ChatGame : Component
         if (instance != this) return;
         // The client reports to this component only; without it the connection would linger unserviced.
         DropClient();
-        instance = null;
+        GameRun.Unname(this);
     }
 
     /// <summary>Connects as the signed-in user; a fresh start of the reconnect count.</summary>

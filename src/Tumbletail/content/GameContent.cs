@@ -1,4 +1,5 @@
 using Tumbletail.Content.Levels;
+using Tumbletail.Content.Screens;
 using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Account;
 using Tumbletail.Content.Templates.Bunny;
@@ -11,13 +12,22 @@ public static class GameContent
 {
     public static string Root => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Registers what a level needs; returns the names of the level scenes.</summary>
+    /// <summary>
+    /// Registers the game's scenes and templates: the boot scene first (build index 0), the training, the lobby, the
+    /// relay scene, then the levels. Returns the names of the level scenes.
+    /// </summary>
     public static IReadOnlyList<string> Register(GameEngine engine)
     {
         engine.Renderer.Sprites.ContentRoot = Root;
         UiTemplates.Register(engine.Templates);
         AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
-        return LevelScenes.Register(engine);
+        SettingsPanelTemplate.Register(engine);
+        LoadingScreen.Register(engine);
+        var levels = LevelScenes.Register(engine);
+        TrainingScreen.Register(engine);
+        LobbyScreen.Register(engine);
+        RelayScreen.Register(engine);
+        return levels;
     }
 }

@@ -55,7 +55,7 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
         var script = new ScriptedInputSource();
         Engine.Input.Source = script;
         // The scripted player presses keys, so the bunny reads them however the controls are set up.
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        BunnyTemplates.UseController(Engine, ControllerTemplates.Keyboard);
         _bot = HopBot.Routines[botName](script);
     }
 

@@ -1,4 +1,5 @@
 using Larkmoor;
+using Tumbletail.Run;
 
 namespace Tumbletail.Economy;
 
@@ -12,9 +13,6 @@ namespace Tumbletail.Economy;
 /// </summary>
 public sealed class TimelyUpdate
 {
-    /// <summary>The clock periods are measured with; local time of the device.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
     /// <summary>Length of a period in hours.</summary>
     public float hours { get; set; } = 12;
 
@@ -73,5 +71,5 @@ public sealed class TimelyUpdate
 
     public void ClearPath() => PrefsStore.DeleteKey(_dateTimePath);
 
-    private static DateTime Now => Clock.GetLocalNow().DateTime;
+    private static DateTime Now => GameRun.Current.Clock.GetLocalNow().DateTime;
 }

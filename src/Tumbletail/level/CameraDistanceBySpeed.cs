@@ -11,6 +11,7 @@ namespace Tumbletail.Level;
 /// check switches between this and <see cref="CameraFollowing"/> ten times a second, with separate thresholds in each
 /// direction so the camera does not flap between the two.
 /// </summary>
+[UpdateOrder(GameUpdateOrder.Camera)]
 public sealed class CameraDistanceBySpeed : Component, IFixedUpdatable
 {
     public const float ModeCheckPeriod = 0.1f;

@@ -10,6 +10,7 @@ namespace Tumbletail.Level;
 /// The level camera's group mode: moves towards the middle of all bunnies and pulls back (to a smaller z) the more
 /// they spread. The box around the camera and its targets is rebuilt a few times a second, not every step.
 /// </summary>
+[UpdateOrder(GameUpdateOrder.Camera)]
 public sealed class CameraFollowing : Component, IFixedUpdatable
 {
     /// <summary>How much more the spread counts when the group is taller than wide (screens are wider than tall).</summary>

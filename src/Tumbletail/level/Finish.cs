@@ -5,6 +5,7 @@ using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics;
 using Tumbletail.Engine.Routines;
 using Tumbletail.LevelObjects;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Level;
@@ -19,7 +20,11 @@ public sealed class Finish : Component, ITriggerListener
     public const string CARROT_TAG = "Carrot";
     public const string CANNON_START_STATE = "CannonStart";
 
-    public static Finish? instance;
+    public static Finish? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<Finish>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     public readonly HashSet<Bunny> bunnies = [];
     public float fireForce = 18f;
@@ -37,11 +42,11 @@ public sealed class Finish : Component, ITriggerListener
     /// <summary>The menu made by the last completion (tests and the bot look at it).</summary>
     public GameObject? CompletedMenu { get; private set; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameRun.Name(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     public void OnTriggerEnter(Collider other)

@@ -1,4 +1,5 @@
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.Rooms;
 
@@ -66,7 +67,7 @@ public sealed partial class LevelManager
     public void _ReadyToPlayAgain(int actorNumber)
     {
         var player = Room?.CurrentRoom?.GetPlayer(actorNumber);
-        if (player != null) OnReadyToPlayAgain?.Invoke(player);
+        if (player != null) GameRun.Of(Engine).Part<Listeners>().readyToPlayAgain?.Invoke(player);
     }
 
     private NetworkView View => GetComponent<NetworkView>() ?? AddComponent<NetworkView>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Larkmoor;
+using Tumbletail.Assets;
 using Tumbletail.Character;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -8,6 +9,7 @@ using Tumbletail.Engine.Routines;
 using Tumbletail.Engine.UI;
 using Tumbletail.LevelObjects;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Chat;
 using Tumbletail.Services.Rooms;
@@ -21,10 +23,14 @@ namespace Tumbletail.Level;
 /// </summary>
 public sealed partial class LevelManager : Component
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<LevelManager>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     public const string ATTEMPTS_NUMBER_KEY = "ATTEMPTS_NUMBER";
-    public const string bunniesPath = "Bunnies/";
+    public const string bunniesPath = BunnyPaths.Folder;
     public const string TRY_AGAIN_TEMPLATE = "TryAgain/TryAgain";
     public const string TRY_AGAIN_ADS_TEMPLATE = "TryAgain/TryAgainAds";
     public const string LOADING_TEMPLATE = "Loading";
@@ -36,9 +42,18 @@ public sealed partial class LevelManager : Component
 
     public static int minLevelCompletedForShowAds = 5;
 
-    public static event Action<RoomPlayer>? OnReadyToPlayAgain;
+    public static event Action<RoomPlayer>? OnReadyToPlayAgain
+    {
+        add => GameRun.Current.Part<Listeners>().readyToPlayAgain += value;
+        remove => GameRun.Current.Part<Listeners>().readyToPlayAgain -= value;
+    }
 
-    private static readonly string[] BunnyColours = ["Yellow", "Red", "Blue", "Purple"];
+    /// <summary>The run's listeners of the level manager's static events.</summary>
+    public sealed class Listeners
+    {
+        public Action<RoomPlayer>? readyToPlayAgain;
+    }
+
 
     public string nextLevel = "";
     public Button? pauseButton;
@@ -85,7 +100,7 @@ public sealed partial class LevelManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Name(this);
         SendEvent("start_level");
         startUsersCount = InRoom ? Room!.CurrentRoom!.PlayerCount : 1;
         if (cameraFollowing != null) cameraDistanceBySpeed = cameraFollowing.GetComponent<CameraDistanceBySpeed>();
@@ -103,32 +118,62 @@ public sealed partial class LevelManager : Component
 
     protected override void Start()
     {
-        var offlineStart = false;
-        if (!InRoom && ChatGame.instance == null)
+        OnMyBunnyDie += _OnMyBunnyDie;
+        var ownRoom = false;
+        if (!InRoom)
         {
-            // A level started on its own (without the boot scene) still gets a room and a bunny.
-            Engine.Log.Info("Set Offline Mode");
             var room = Room ?? RoomServiceDriver.Attach(Engine, new RoomService());
             room.PlayerLeftRoom -= OnPlayerLeftRoom;
             room.PlayerLeftRoom += OnPlayerLeftRoom;
-            room.OfflineMode = true;
-            room.CreateRoom("");
-            offlineStart = true;
+            ownRoom = true;
+            // Still connecting: the room of one is made online once the service is there (or offline if it is not).
+            if (room.IsConnected && !room.OfflineMode && !room.IsConnectedAndReady)
+            {
+                StartRoutine(CreateOwnRoomWhenConnected(room));
+                return;
+            }
+            CreateOwnRoom(room);
         }
-        OnMyBunnyDie += _OnMyBunnyDie;
-        StartRoutine(CreateFirstBunny(offlineStart));
+        StartRoutine(CreateFirstBunny(ownRoom));
     }
 
-    /// <summary>The offline room may only be entered at the next dispatch of the room's events: wait for it.</summary>
-    private IEnumerator CreateFirstBunny(bool offlineStart)
+    /// <summary>
+    /// A level started outside a room (on its own, not from the lobby) makes a room of its own for the local player:
+    /// online when the room service is connected, else offline.
+    /// </summary>
+    private void CreateOwnRoom(IRoomService room)
     {
-        if (offlineStart && !InRoom) yield return Wait.Until(() => InRoom);
+        if (room.InRoom) return;
+        if (room.IsConnectedAndReady && !room.OfflineMode)
+        {
+            Engine.Log.Info("Playing alone in a room of one");
+            room.CreateRoom(OwnRoomName(), Network.SoloLevelStart.RoomFor(SceneName));
+            return;
+        }
+        Engine.Log.Info("Set Offline Mode");
+        room.OfflineMode = true;
+        room.CreateRoom("");
+    }
+
+    private IEnumerator CreateOwnRoomWhenConnected(IRoomService room)
+    {
+        yield return Wait.Until(() => room.IsConnectedAndReady || !room.IsConnected || room.InRoom);
+        CreateOwnRoom(room);
+        StartRoutine(CreateFirstBunny(true));
+    }
+
+    /// <summary>The room may only be entered at a later dispatch of the room's events, so the bunny waits for it.</summary>
+    private IEnumerator CreateFirstBunny(bool ownRoom)
+    {
+        if (ownRoom && !InRoom) yield return Wait.Until(() => InRoom);
         SceneNetworkView.Bind(this);
-        if (offlineStart && !createBunny) CreateBunny(1, false);
+        if (ownRoom && !createBunny) CreateBunny(1, false);
         if (!createBunny) yield break;
         startPositions.X += StartOffset(LocalActorNumber);
         CreateBunny(1, false);
     }
+
+    private string OwnRoomName() => RoomController.instance is { IsDestroyed: false } ? RoomController.GenerateRoomName() : "solo-" + Guid.NewGuid().ToString("N");
 
     private int LocalActorNumber => Room?.LocalPlayer?.ActorNumber ?? 1;
 
@@ -136,11 +181,11 @@ public sealed partial class LevelManager : Component
     public static float StartOffset(int actorNumber) => ((actorNumber % 2) * 2 - 1) * 3 * actorNumber * 0.5f;
 
     /// <summary>The bunny colour of an actor number; a non-positive one gets blue.</summary>
-    public static string BunnyColour(int actorNumber) => actorNumber > 0 ? BunnyColours[(actorNumber - 1) % 4] : "Blue";
+    public static string BunnyColour(int actorNumber) => BunnyPaths.ColourOf(actorNumber);
 
     public void CreateBunny(float xScale, bool showTeamFlag)
     {
-        var path = bunniesPath + "Bunny " + BunnyColour(LocalActorNumber);
+        var path = BunnyPaths.Bunny(BunnyColour(LocalActorNumber));
         var spawnAt = levelCheckPoints.Count > 0 ? levelCheckPoints[^1].SpawnPoint : startPositions;
         object?[] data = [LarkmoorJson.Serialize(UserInfo.clothes), xScale, showTeamFlag];
         var view = Room?.Instantiate(path, new Vector3(spawnAt, 0), 0, 0, data);

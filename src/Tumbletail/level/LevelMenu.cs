@@ -32,12 +32,36 @@ public sealed class LevelMenu : Component
         if (normalSnapshot != null) normalSnapshot.Mixer.TransitionTo(normalSnapshot, transitionSnapshotTime);
     }
 
-    /// <summary>Leaves the room through the room controller, which brings the player back to the lobby.</summary>
+    /// <summary>The scene a player who leaves a level goes to.</summary>
+    public const string LOBBY_SCENE = "Lobby";
+
+    /// <summary>
+    /// Leaves the level for the lobby: out of the room first (so the others see this bunny go and nothing of theirs is
+    /// removed), then the lobby loads on this machine only.
+    /// </summary>
     public void LeaveRoom()
     {
         LevelManager.Resume();
+        if (LevelManager.instance is { } manager)
+        {
+            manager.isLeavingFromScene = true;
+            manager.music?.GetComponent<Audio.MusicFade>()?.FadeOut(Audio.MusicFade.OutSeconds);
+        }
+        // The engine's room client is the game's one: room control leaves it and keeps its flags.
         RoomController.LeaveRoom();
+        StartRoutine(GoToLobbyWhenOut());
     }
+
+    private IEnumerator<object?> GoToLobbyWhenOut()
+    {
+        var room = Engine.Services.Find<Services.Rooms.IRoomService>();
+        var giveUpAt = Engine.Time.RealTime + LeaveWaitSeconds;
+        yield return Tumbletail.Engine.Routines.Wait.Until(() => room is not { InRoom: true } || Engine.Time.RealTime > giveUpAt);
+        if (Engine.Scenes.Exists(LOBBY_SCENE)) Engine.Scenes.Load(LOBBY_SCENE);
+    }
+
+    /// <summary>Seconds of real time a leave may take before the lobby loads anyway (the lobby leaves the room too).</summary>
+    public const float LeaveWaitSeconds = 5f;
 
     /// <summary>
     /// Starts the penalty for leaving a game early and shows it to the party: the party's mode panels refuse to start

@@ -1,5 +1,6 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.GameServices;
+using Tumbletail.Run;
 
 namespace Tumbletail.LevelObjects;
 
@@ -34,7 +35,13 @@ public static class CreatingObjectRule
         public bool createNext = true;
     }
 
-    public static readonly Dictionary<string, CreatingObjectRuleTag> objectsTags = new(StringComparer.Ordinal);
+    /// <summary>The run's entries by tag.</summary>
+    public sealed class Registry
+    {
+        public readonly Dictionary<string, CreatingObjectRuleTag> tags = new(StringComparer.Ordinal);
+    }
+
+    public static Dictionary<string, CreatingObjectRuleTag> objectsTags => GameRun.Current.Part<Registry>().tags;
 
     public static ObjectSet? InstantiateRule(GameEngine engine, ObjectTemplate gameObject, Rule rule, Action<GameObject>? OnAwake = null)
     {
@@ -98,7 +105,4 @@ public static class CreatingObjectRule
         entry.queue.RemoveAt(0);
         entry.currentObject = CreateObject(next);
     }
-
-    /// <summary>Forgets every entry, as at process start (hosts that run the game more than once, such as tests).</summary>
-    public static void ResetForNewRun() => objectsTags.Clear();
 }

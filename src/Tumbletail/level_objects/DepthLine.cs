@@ -10,8 +10,7 @@ public sealed class DepthLine : Component, ITriggerListener
 {
     public void OnTriggerEnter(Collider other)
     {
-        var body = other.AttachedRigidbody;
-        if (body == null || body.GameObject.Tag != PlayerBodies.PlayerTag) return;
+        if (PlayerBodies.PlayerBody(other) is not { } body) return;
         var bunny = body.GetComponent<Bunny>();
         var manager = LevelManager.instance;
         if (bunny == null || manager == null || !manager.bunnies.Contains(bunny)) return;

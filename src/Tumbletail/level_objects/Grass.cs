@@ -1,6 +1,4 @@
 using System.Collections;
-using Tumbletail.Assets;
-using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -19,14 +17,20 @@ public sealed class Grass : Component, ITriggerListener
     public bool playedCour;
     public AudioSource? SoundPlayer2D;
     public AudioClip? clip;
+
+    /// <summary>The sounds one of which plays at random on each touch (set by content).</summary>
+    public AudioClip[] clips = [];
     public int num;
 
     public void OnTriggerEnter(Collider other)
     {
         if (played || !PlayerBodies.IsPlayerBody(other)) return;
-        num = Engine.Random.Range(0, SoundPaths.GrassCount);
-        clip = GameSounds.Get(SoundPaths.Grass(num));
-        SoundPlayer2D?.PlayOneShot(clip);
+        if (clips.Length > 0)
+        {
+            num = Engine.Random.Range(0, clips.Length);
+            clip = clips[num];
+            SoundPlayer2D?.PlayOneShot(clip);
+        }
         GetComponent<Animator>()?.SetTrigger("start");
         played = true;
     }

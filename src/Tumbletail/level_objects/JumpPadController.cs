@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tumbletail.Assets;
-using Tumbletail.Content.Sounds;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Core;
@@ -20,6 +19,9 @@ public sealed class JumpPadController : Component, IContactListener
     public float TimeDebug;
     public AudioSource? SoundPlayer2D;
     public AudioClip? clip;
+
+    /// <summary>The sounds one of which plays at random on each touch (set by content).</summary>
+    public AudioClip[] clips = [];
     public bool timeWait;
     public int num;
 
@@ -37,10 +39,13 @@ public sealed class JumpPadController : Component, IContactListener
     {
         var other = contact.Other;
         var target = other.AttachedRigidbody?.GameObject ?? other.GameObject;
-        if (target.Tag is not ("Player" or "Item") || timeWait) return;
-        num = Engine.Random.Range(0, SoundPaths.JumpPadCount);
-        clip = GameSounds.Get(SoundPaths.JumpPad(num));
-        SoundPlayer2D?.PlayOneShot(clip);
+        if (target.Tag is not (GameTags.Player or "Item") || timeWait) return;
+        if (clips.Length > 0)
+        {
+            num = Engine.Random.Range(0, clips.Length);
+            clip = clips[num];
+            SoundPlayer2D?.PlayOneShot(clip);
+        }
         obj?.GetComponent<Animator>()?.SetTrigger("touch");
         var body = other.AttachedRigidbody;
         if (body != null)

@@ -1,5 +1,6 @@
 using Tumbletail.Economy;
 using Tumbletail.Engine.Storage;
+using Tumbletail.Run;
 
 namespace Tumbletail.LevelObjects;
 
@@ -9,7 +10,7 @@ namespace Tumbletail.LevelObjects;
 /// </summary>
 public static class RestPeriod
 {
-    public static DateTime Now => TimelyUpdate.Clock.GetLocalNow().DateTime;
+    public static DateTime Now => GameRun.Current.Clock.GetLocalNow().DateTime;
 
     /// <summary>True while the period that started at the stored moment has not yet lasted <paramref name="hours"/>.</summary>
     public static bool IsRunning(PreferencesStore store, string key, float hours) =>

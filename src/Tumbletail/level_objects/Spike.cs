@@ -29,8 +29,7 @@ public sealed class Spike : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        var body = other.AttachedRigidbody;
-        if (body == null || body.GameObject.Tag != PlayerBodies.PlayerTag) return;
+        if (PlayerBodies.PlayerBody(other) is not { } body) return;
         var colliders = _inside.GetValueOrDefault(body);
         _inside[body] = colliders + 1;
         if (colliders > 0) return;

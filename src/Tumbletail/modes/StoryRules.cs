@@ -28,12 +28,18 @@ public sealed class StoryRules : Component
             finish.StartRoutine(finish.WaitToComplete());
             return;
         }
-        if (manager.bunnies.Count > 0) return;
+        if (manager.bunnies.Count > 0 || manager.isLeavingFromScene) return;
         if (manager.stopwatchUI != null) manager.stopwatchUI.Enabled = false;
         if (manager.cameraFollowing != null) manager.cameraFollowing.Enabled = false;
         if (manager.cameraDistanceBySpeed != null) manager.cameraDistanceBySpeed.target = null;
         Engine.Log.Info("All dead");
         EndOfLevelAdvertisement.AddAttemptNumber(Engine);
+        // The lose panel ends the attempt: a pause menu still open under it would only hide its buttons.
+        if (manager.levelMenu is { IsDestroyed: false, IsLosePanel: false } pause)
+        {
+            pause.GameObject.Destroy();
+            LevelManager.Resume();
+        }
         if (losePanelTemplate != null)
             CreatingObjectRule.InstantiateRule(Engine, losePanelTemplate, CreatingObjectRule.Rule.Destroy, panel => panel.Name = LevelMenu.LOSE_PANEL_NAME);
     }

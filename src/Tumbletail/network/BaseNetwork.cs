@@ -1,6 +1,7 @@
 using System.Collections;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Network;
@@ -17,7 +18,8 @@ public abstract class BaseNetwork : Component
 
     private IRoomService? _subscribed;
 
-    protected static IRoomService Rooms => RoomServiceHost.Service;
+    /// <summary>The room client of the engine whose code is running: the one door to the room service.</summary>
+    protected static IRoomService Rooms => RoomServiceDriver.For(GameRun.Current.Engine);
 
     /// <summary>Connects with the backend user and nickname, with scene synchronisation on.</summary>
     public void Connect(string userId, string nickname)

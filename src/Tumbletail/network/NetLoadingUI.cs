@@ -27,7 +27,7 @@ public sealed class NetLoadingUI : Component
     {
         while (true)
         {
-            var progress = RoomServiceHost.Service.LevelLoadingProgress;
+            var progress = RoomServiceDriver.For(Engine).LevelLoadingProgress;
             if (progress >= 1)
             {
                 GameObject.Destroy();

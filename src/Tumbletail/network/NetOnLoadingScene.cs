@@ -28,7 +28,7 @@ public sealed class NetOnLoadingScene : Component
     {
         while (Enabled)
         {
-            if (RoomServiceHost.Service.LevelLoadingProgress > 0 && loadingObject is null or { IsDestroyed: true }) CreateLoadingBar();
+            if (RoomServiceDriver.For(Engine).LevelLoadingProgress > 0 && loadingObject is null or { IsDestroyed: true }) CreateLoadingBar();
             yield return checkTimeRealtime ?? Wait.NextFrame;
         }
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Network;
@@ -7,7 +8,7 @@ namespace Tumbletail.Network;
 /// Room control for the whole run: create, join by name, join at random through the SQL lobby, leave. Requests
 /// are kept in step with the service: one made while a leave is under way (or, for random joins, before the first
 /// connected-to-master event) waits in <see cref="HashOnConnected"/> for the next such event; one made while in a
-/// room first leaves it and then waits the same way. The flags are static, so they outlive scene loads.
+/// room first leaves it and then waits the same way. The flags belong to the run, so they outlive scene loads.
 ///
 /// | State | Flags | JoinRoom, CreateRoomHard | JoinRandomRoom | CreateRoom |
 /// |---|---|---|---|---|
@@ -22,32 +23,65 @@ public sealed class RoomController : BaseNetwork
     private const string NameAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
     private const string MaxPlayersProperty = "_MaxPlayers";
 
+    /// <summary>Room control's flags and deferred requests for one run; they outlive scene loads.</summary>
+    public sealed class Flags
+    {
+        public RoomController? instance;
+        public readonly List<Action> hashOnConnected = [];
+        public RoomOptions? roomOptionsCash;
+        public bool isLeaving;
+        public bool isConnectedToMaster;
+        public Func<string?> currentUserId = BackendUserId;
+    }
+
+    private static Flags Run => GameRun.Current.Part<Flags>();
+
     /// <summary>The controller; the last one created wins.</summary>
-    public static RoomController? instance;
+    public static RoomController? instance
+    {
+        get => GameRun.CurrentOrNull?.Part<Flags>().instance;
+        set => Run.instance = value;
+    }
 
     /// <summary>Requests waiting for the next connected-to-master event, in the order they were made.</summary>
-    public static readonly List<Action> HashOnConnected = [];
+    public static List<Action> HashOnConnected => Run.hashOnConnected;
 
     /// <summary>The one lobby in which rooms are created and searched for.</summary>
     public static readonly TypedLobby sqlLobby = new(SqlLobbyName, LobbyType.SqlLobby);
 
     /// <summary>The options of the latest creation, kept to retry it under a new name when the name is taken.</summary>
-    public static RoomOptions? roomOptionsCash;
+    public static RoomOptions? roomOptionsCash
+    {
+        get => Run.roomOptionsCash;
+        set => Run.roomOptionsCash = value;
+    }
 
-    public static bool isLeaving;
+    public static bool isLeaving
+    {
+        get => Run.isLeaving;
+        set => Run.isLeaving = value;
+    }
 
     /// <summary>Set by the first connected-to-master event and never cleared during a run.</summary>
-    public static bool isConnectedToMaster;
+    public static bool isConnectedToMaster
+    {
+        get => Run.isConnectedToMaster;
+        set => Run.isConnectedToMaster = value;
+    }
 
     /// <summary>The signed-in backend user's id, for room names; null (written "-1") when nobody is signed in.</summary>
-    public static Func<string?> CurrentUserId { get; set; } = BackendUserId;
+    public static Func<string?> CurrentUserId
+    {
+        get => Run.currentUserId;
+        set => Run.currentUserId = value;
+    }
 
     /// <summary>Random characters in a generated room name.</summary>
     public int roomNameLength = 10;
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Of(Engine).Part<Flags>().instance = this;
         GameObject.DontDestroyOnLoad();
     }
 
@@ -164,17 +198,6 @@ public sealed class RoomController : BaseNetwork
         HashOnConnected.Add(request);
         LeaveRoom();
         return true;
-    }
-
-    /// <summary>Back to the state of a fresh run; the static flags otherwise live as long as the process.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        HashOnConnected.Clear();
-        roomOptionsCash = null;
-        isLeaving = false;
-        isConnectedToMaster = false;
-        CurrentUserId = BackendUserId;
     }
 
     private static string? BackendUserId() => Larkmoor.LarkmoorDB.currentUser?.id;

@@ -13,6 +13,9 @@ public sealed class RoomServiceDriver : IEngineSystem
 
     private RoomServiceDriver(IRoomService room) => _room = room;
 
+    /// <summary>The engine's room client; a fresh one is attached when the engine has none yet.</summary>
+    public static IRoomService For(GameEngine engine) => engine.Services.Find<IRoomService>() ?? Attach(engine, new RoomService());
+
     public static IRoomService Attach(GameEngine engine, IRoomService room)
     {
         room.ObjectFactory = new TemplateNetworkObjectFactory(engine, room);

@@ -45,7 +45,6 @@ public static class GameServiceSetup
             : null;
         IRemoteConfigService remote = httpRemote ?? (IRemoteConfigService)new OfflineRemoteConfigService();
         engine.Services.Set(remote);
-        SetBackground.RemoteValue = key => remote.GetString(key);
 
         var ads = new LocalRewardedAds(settings.VideoSeconds);
         ads.Initialize(settings.AdsAppKey);

@@ -44,8 +44,20 @@ public sealed class LocalServerTakeOverTests : IDisposable
         Assert.Equal(firstOnline.Groups[1].Value, back.Groups[1].Value);
     }
 
-    private static RunningGame Game(int port, string profile, Dictionary<string, string> environment) =>
-        RunningGame.Start(["--headless", "--local-port", port.ToString(), "--profile", profile], environment);
+    /// <summary>
+    /// A player past the training (a new one plays it offline first): the game signs in, opens the lobby and goes
+    /// online.
+    /// </summary>
+    private RunningGame Game(int port, string profile, Dictionary<string, string> environment)
+    {
+        var prefs = Path.Combine(_data, "tumbletail", profile, "preferences.json");
+        if (!File.Exists(prefs))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(prefs)!);
+            File.WriteAllText(prefs, "{\"isTraining\":{\"int\":1}}");
+        }
+        return RunningGame.Start(["--headless", "--local-port", port.ToString(), "--profile", profile], environment);
+    }
 
 
     public void Dispose()

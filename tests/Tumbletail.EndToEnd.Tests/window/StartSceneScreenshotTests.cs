@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace Tumbletail.EndToEnd.Tests.Window;
 
-/// <summary>The game executable in a real window: the start scene is drawn, text and sprite included, and saved as a PNG.</summary>
+/// <summary>
+/// The game executable in a real window: a scene (the engine showcase, reached with --scene since the game itself
+/// starts in its boot screen) is drawn, text and sprite included, and saved as a PNG.
+/// </summary>
 public class StartSceneScreenshotTests
 {
     [WindowFact]
@@ -12,7 +15,7 @@ public class StartSceneScreenshotTests
         try
         {
             var png = Path.Combine(folder.FullName, "nested", "start.png");
-            var run = await GameProcess.RunAsync(["--frames", "150", "--screenshot", png, "--seed", "1"], window: true);
+            var run = await GameProcess.RunAsync(["--scene", "EngineShowcase", "--frames", "150", "--screenshot", png, "--seed", "1"], window: true);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.True(File.Exists(png), "no screenshot written");
 

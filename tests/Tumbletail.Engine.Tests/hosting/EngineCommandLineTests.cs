@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Hosting;
+using Tumbletail.Engine.Storage;
 
 namespace Tumbletail.Engine.Tests.Hosting;
 
@@ -7,18 +8,38 @@ public class EngineCommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var cmd = EngineCommandLine.Parse(["--headless", "--frames", "120", "--scene=Lobby", "--server", "http://127.0.0.1:5080/",
-            "--profile=second_2", "--room", "meet-1", "--seed", "-7"]);
-        var level = EngineCommandLine.Parse(["--level", "Level 1", "--players=3", "--bot", "hopper", "--local-port=5199"]);
-        Assert.Equal(new EngineCommandLine
-        {
-            Headless = true, Frames = 120, Scene = "Lobby", Server = new Uri("http://127.0.0.1:5080/"), Profile = "second_2", Room = "meet-1", Seed = -7,
-        }, cmd);
-
-        Assert.Equal(new EngineCommandLine { Level = "Level 1", Players = 3, Bot = "hopper", LocalPort = 5199 }, level);
+        var cmd = EngineCommandLine.Parse(["--headless", "--frames", "120", "--scene=Lobby", "--profile=second_2", "--seed", "-7"]);
+        Assert.Equal(new EngineCommandLine { Headless = true, Frames = 120, Scene = "Lobby", Profile = "second_2", Seed = -7 }, cmd);
 
         var options = cmd.ToEngineOptions();
         Assert.Equal((true, -7, "second_2"), (options.Headless, options.RandomSeed, options.Profile));
+    }
+
+    [Theory]
+    [InlineData("Alice_01.test")]
+    [InlineData("second")]
+    [InlineData("2-players")]
+    public void A_profile_name_the_data_folders_accept_is_accepted(string profile)
+    {
+        Assert.True(DataFolders.IsValidProfileName(profile));
+        Assert.Equal(profile, EngineCommandLine.Parse(["--profile", profile]).ToEngineOptions().Profile);
+    }
+
+    [Fact]
+    public void Options_the_engine_does_not_know_go_to_the_games_reader_with_their_values()
+    {
+        var seen = new List<string>();
+        var cmd = EngineCommandLine.Parse(["--room", "meet", "--headless", "--ready", "--level=Level 1"], (option, value) =>
+        {
+            if (option == "--ready") seen.Add(option);
+            else if (option is "--room" or "--level") seen.Add(option + ":" + value());
+            else return false;
+            return true;
+        });
+
+        Assert.True(cmd.Headless);
+        Assert.Equal(["--room:meet", "--ready", "--level:Level 1"], seen);
+        Assert.Throws<CommandLineException>(() => EngineCommandLine.Parse(["--fullscreen"], (_, _) => false));
     }
 
     [Fact]
@@ -46,22 +67,14 @@ public class EngineCommandLineTests
     [InlineData("--frames")]
     [InlineData("--seed", "1.5")]
     [InlineData("--scene", "--headless")]
-    [InlineData("--server", "ftp://example.org")]
-    [InlineData("--server", "not a url")]
     [InlineData("--profile", "../other")]
     [InlineData("--profile", "a/b")]
     [InlineData("--profile", "")]
-    [InlineData("--room", " ")]
-    [InlineData("--players", "1")]
-    [InlineData("--players", "17")]
-    [InlineData("--bot", "")]
-    [InlineData("--level", "Level 1", "--scene", "Lobby")]
+    [InlineData("--profile", ".hidden")]
     [InlineData("--fullscreen")]
+    [InlineData("--server", "http://127.0.0.1:5080/")]
     [InlineData("--headless", "--screenshot", "a.png")]
-    [InlineData("--local-port", "0")]
-    [InlineData("--local-port", "65536")]
-    [InlineData("--local-port", "http")]
-    [InlineData("--local-port", "5199", "--server", "http://127.0.0.1:5080/")]
+    [InlineData("--local-port", "5199")]
     public void Malformed_unknown_or_contradictory_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => EngineCommandLine.Parse(args));

@@ -3,7 +3,6 @@ using Larkmoor;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>The account facade against the real server: logins, the cached start, logout.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class AccountFacadeTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Larkmoor;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>Currencies, assets, containers and loot boxes through the facade and the holders, against the real server.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class EconomyHolderTests
 {
     [Fact]

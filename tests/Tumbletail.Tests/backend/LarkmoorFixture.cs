@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Larkmoor;
 using Tumbletail.Engine.Core;
+using Tumbletail.Run;
 using Tumbletail.Server;
 
 namespace Tumbletail.Tests.Backend;
@@ -30,13 +31,18 @@ public sealed class LarkmoorFixture : IAsyncDisposable
     /// <summary>The server's data folder, where it writes the login codes it would mail (outbox.txt).</summary>
     public string ServerDataFolder => Path.Combine(folder, "server");
 
-    public static async Task<LarkmoorFixture> StartAsync(string profile = "player")
+    /// <remarks>
+    /// Not an async method on purpose: the engine's run it names as the current one must stay current in the calling
+    /// test, and an async method's changes to the flow's state end with it.
+    /// </remarks>
+    public static Task<LarkmoorFixture> StartAsync(string profile = "player")
     {
         var folder = Directory.CreateTempSubdirectory("tumbletail-larkmoor-").FullName;
-        var server = await TumbletailServer.StartAsync(settings: new Dictionary<string, string?> { ["DataFolder"] = Path.Combine(folder, "server") });
+        var settings = new Dictionary<string, string?> { ["DataFolder"] = Path.Combine(folder, "server") };
+        var server = Task.Run(() => TumbletailServer.StartAsync(settings: settings)).GetAwaiter().GetResult();
         var fixture = new LarkmoorFixture(folder, server, profile);
         fixture.ResetClient();
-        return fixture;
+        return Task.FromResult(fixture);
     }
 
     /// <summary>Starts the "process" again: a new engine on the same data folder, the client as at process start, then Init.</summary>
@@ -84,7 +90,6 @@ public sealed class LarkmoorFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        LarkmoorDB.ResetForNewRun();
         Engine.Shutdown();
         await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -103,11 +108,7 @@ public sealed class LarkmoorFixture : IAsyncDisposable
 
     private void ResetClient()
     {
-        LarkmoorHost.Use(Engine);
-        LarkmoorDB.ResetForNewRun();
-        UserInfo.ResetForNewRun();
-        var api = ApiUrl;
-        LarkmoorSettings.Loader = () => new LarkmoorSettings { ProductionUrl = api, RequestTimeoutSeconds = 5 };
-        LarkmoorSettings.Unload();
+        GameRun.For(Engine);
+        LarkmoorSettings.instance = new LarkmoorSettings { ProductionUrl = ApiUrl, RequestTimeoutSeconds = 5 };
     }
 }

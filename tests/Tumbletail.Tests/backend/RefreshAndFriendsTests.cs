@@ -5,7 +5,6 @@ using Larkmoor;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>Timed assets and friends through their holders, against the real server.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class RefreshAndFriendsTests
 {
     [Fact]

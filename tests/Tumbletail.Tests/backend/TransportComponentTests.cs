@@ -3,7 +3,6 @@ using Larkmoor;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>The transport as a component: requests are routines on the surviving object, answered on the main thread.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class TransportComponentTests
 {
     [Fact]
@@ -49,8 +48,7 @@ public sealed class TransportComponentTests
     public async Task The_default_time_out_is_fifteen_seconds()
     {
         await using var fixture = await LarkmoorFixture.StartAsync();
-        LarkmoorSettings.Loader = null;
-        LarkmoorSettings.Unload();
+        LarkmoorSettings.instance = null;
         LarkmoorDB.Init(true, LarkmoorFixture.CurrencyCodes);
         Assert.Equal(TimeSpan.FromSeconds(15), BackendManager.Instance!.RequestTimeout);
         Assert.Equal("http://127.0.0.1:5080/api/", BackendManager.Instance.BackendUrl);

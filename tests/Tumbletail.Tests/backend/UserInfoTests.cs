@@ -3,7 +3,6 @@ using Larkmoor;
 namespace Tumbletail.Tests.Backend;
 
 /// <summary>The local record of levels and worn clothes.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class UserInfoTests
 {
     private static BunnyLevel Level(string name, bool life = false) => new() { name = name, life_star = life, is_completed = true };

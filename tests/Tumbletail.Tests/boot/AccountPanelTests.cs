@@ -8,7 +8,6 @@ using Tumbletail.UI;
 namespace Tumbletail.Tests.Boot;
 
 /// <summary>The account overlay against a real server: the e-mail and code login, the nickname, logging out, closing.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class AccountPanelTests
 {
     [Theory]

@@ -30,11 +30,12 @@ internal sealed class AccountPanelWorld : IAsyncDisposable
     public GameEngine Engine => Fixture.Engine;
     public ScriptedInputSource Script { get; } = new();
 
-    public static async Task<AccountPanelWorld> StartAsync()
+    /// <remarks>Not an async method, so the game's run stays the current one in the calling test.</remarks>
+    public static Task<AccountPanelWorld> StartAsync()
     {
-        var world = new AccountPanelWorld(await LarkmoorFixture.StartAsync());
+        var world = new AccountPanelWorld(LarkmoorFixture.StartAsync().GetAwaiter().GetResult());
         world.Fixture.Login();
-        return world;
+        return Task.FromResult(world);
     }
 
     public AuthManager Open()
@@ -106,7 +107,6 @@ internal sealed class AccountPanelWorld : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        AuthManager.instance = null;
         await Fixture.DisposeAsync();
     }
 }

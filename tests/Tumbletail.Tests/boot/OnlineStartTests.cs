@@ -5,6 +5,7 @@ using Tumbletail.Boot;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Server;
 using Tumbletail.Services.Rooms;
 using Tumbletail.Tests.Backend;
@@ -12,7 +13,6 @@ using Tumbletail.Tests.Backend;
 namespace Tumbletail.Tests.Boot;
 
 /// <summary>A game process's way online, against a real server, and its fall-back to offline play.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class OnlineStartTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tumbletail-online-").FullName;
@@ -29,21 +29,14 @@ public sealed class OnlineStartTests : IAsyncLifetime
             if (level == LogLevel.Warning) _warnings.Add(line);
         };
         _rooms = new RoomService();
-        RoomServiceHost.Service = _rooms;
-        RoomController.ResetForTests();
-        LarkmoorHost.Use(_engine);
-        LarkmoorDB.ResetForNewRun();
+        GameRun.For(_engine);
+        RoomServiceDriver.Attach(_engine, _rooms);
         return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
         _rooms.Disconnect();
-        LarkmoorDB.ResetForNewRun();
-        RoomController.ResetForTests();
-        RoomServiceHost.Service = new RoomService();
-        LarkmoorSettings.Loader = null;
-        LarkmoorSettings.Unload();
         _engine.Shutdown();
         if (_server != null) await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -137,8 +130,7 @@ public sealed class OnlineStartTests : IAsyncLifetime
 
     private static void UseBackendAt(GameServerEndpoint endpoint)
     {
-        LarkmoorSettings.Loader = () => new LarkmoorSettings { ProductionUrl = endpoint.ApiUrl, RequestTimeoutSeconds = 5 };
-        LarkmoorSettings.Unload();
+        LarkmoorSettings.instance = new LarkmoorSettings { ProductionUrl = endpoint.ApiUrl, RequestTimeoutSeconds = 5 };
     }
 
     private async Task<GameServerEndpoint> StartServerAsync()

@@ -9,6 +9,7 @@ using Tumbletail.Engine.Audio;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Level;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Tests.Character;
@@ -30,9 +31,10 @@ internal sealed class BunnyWorld
             // The controls read the profile's preferences: never the real user's.
             DataFolder = Directory.CreateTempSubdirectory("tumbletail-bunny-world-").FullName, LogToFile = false,
         });
+        GameRun.For(Engine);
         Engine.Renderer.Sprites.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         Engine.Input.Source = Script;
-        BunnyTemplates.ControllerTemplate = controller;
+        BunnyTemplates.UseController(Engine, controller);
         BunnyTemplates.Register(Engine);
         Room = RoomServiceDriver.Attach(Engine, online ?? new RoomService { OfflineMode = true });
         if (online == null) Room.CreateRoom("");

@@ -8,7 +8,6 @@ using Tumbletail.Tests.Backend;
 namespace Tumbletail.Tests.Chat;
 
 /// <summary>The chat connection's life: reconnecting, quitting, pausing, and a second chat component taking over.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class ChatConnectionTests
 {
     private const string Disconnected = "Chat OnDisconnected";

@@ -5,7 +5,6 @@ using Tumbletail.Tests.Backend;
 namespace Tumbletail.Tests.Chat;
 
 /// <summary>The game's chat component against the real server: private messages, friends' statuses, the connection.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class ChatGameTests
 {
     public static TheoryData<string, string> UnusableInvitations => new()

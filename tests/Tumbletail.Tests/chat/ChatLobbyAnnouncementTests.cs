@@ -6,7 +6,6 @@ using Tumbletail.Tests.Backend;
 namespace Tumbletail.Tests.Chat;
 
 /// <summary>What the party hears of property changes, the exit penalty, and the party screens' registration.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class ChatLobbyAnnouncementTests
 {
     private const string Penalty = CustomChatLobby.EXIT_PENALTY;

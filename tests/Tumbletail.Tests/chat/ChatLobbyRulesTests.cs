@@ -1,7 +1,9 @@
 using Larkmoor;
 using Tumbletail.Chat;
+using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Engine.Storage;
+using Tumbletail.Run;
 
 namespace Tumbletail.Tests.Chat;
 
@@ -15,6 +17,8 @@ public sealed class ChatLobbyRulesTests : IDisposable
 
     public ChatLobbyRulesTests()
     {
+        // The lobby reads the account's friends from the run of a game.
+        GameRun.For(new GameEngine(new EngineOptions { LogToConsole = false, LogToFile = false }));
         var preferences = PreferencesStore.Open(Path.Combine(folder, "prefs.json"), log);
         lobby = new ChatLobby(null, new LMUser { id = "7", username = "Ann" }, preferences, log) { NameGenerate = () => Channel };
         lobby.Subscribe();

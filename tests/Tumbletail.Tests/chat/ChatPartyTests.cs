@@ -6,7 +6,6 @@ using Tumbletail.Tests.Backend;
 namespace Tumbletail.Tests.Chat;
 
 /// <summary>A party of three real clients on the real server: joining, the master hand-over, following into a room, bad bodies.</summary>
-[Collection(LarkmoorCollection.Name)]
 public sealed class ChatPartyTests
 {
     [Fact]

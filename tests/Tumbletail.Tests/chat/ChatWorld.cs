@@ -7,6 +7,7 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 using Tumbletail.Tests.Backend;
 using Tumbletail.UI;
@@ -39,10 +40,9 @@ internal sealed class ChatWorld : IAsyncDisposable
             if (level == LogLevel.Error) errors.Add(line);
             Lines.Add(line);
         };
-        RoomController.ResetForTests();
+        GameRun.For(Engine);
         Rooms = new RoomService { Settings = new RoomServerSettings(BaseUrl, () => LarkmoorDB.authenticationToken) };
-        RoomServiceHost.Service = Rooms;
-        RoomServiceHost.Attach(Engine);
+        RoomServiceDriver.Attach(Engine, Rooms);
         UiTemplates.Register(Engine.Templates);
         UIMessagesPanel.Ensure(Engine);
         Controller = Engine.CreateObject("RoomController").AddComponent<RoomController>();
@@ -60,12 +60,13 @@ internal sealed class ChatWorld : IAsyncDisposable
     public List<string> Lines { get; } = [];
 
     /// <summary>The world with the game's player signed in (not yet connected to chat).</summary>
-    public static async Task<ChatWorld> StartAsync(bool signIn = true)
+    /// <remarks>Not an async method, so the game's run stays the current one in the calling test.</remarks>
+    public static Task<ChatWorld> StartAsync(bool signIn = true)
     {
-        var backend = await LarkmoorFixture.StartAsync();
+        var backend = LarkmoorFixture.StartAsync().GetAwaiter().GetResult();
         if (signIn) backend.Login();
         else LarkmoorDB.Init(true, LarkmoorFixture.CurrencyCodes);
-        return new ChatWorld(backend);
+        return Task.FromResult(new ChatWorld(backend));
     }
 
     public async Task<ChatTestUser> NewUserAsync()
@@ -182,7 +183,6 @@ internal sealed class ChatWorld : IAsyncDisposable
         foreach (var peer in peers) await peer.DisposeAsync();
         Rooms.Disconnect();
         await backend.DisposeAsync();
-        RoomController.ResetForTests();
         try
         {
             Directory.Delete(folder, recursive: true);

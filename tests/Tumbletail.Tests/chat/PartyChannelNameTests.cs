@@ -1,6 +1,7 @@
 using Larkmoor;
 using Tumbletail.Chat;
 using Tumbletail.Engine.Core;
+using Tumbletail.Run;
 
 namespace Tumbletail.Tests.Chat;
 
@@ -12,19 +13,11 @@ public sealed class PartyChannelNameTests
     {
         var folder = Directory.CreateTempSubdirectory("tumbletail-channel-names-").FullName;
         var engine = new GameEngine(new EngineOptions { DataFolder = folder, RandomSeed = 5, LogToConsole = false, LogToFile = false });
-        LarkmoorHost.Use(engine);
-        LarkmoorDB.ResetForNewRun();
-        try
-        {
-            LarkmoorDB.currentUser = new LMUser { id = "17", username = "Bob" };
-            var names = Enumerable.Range(0, 200).Select(_ => ChatGame.NewChannelName()).ToList();
+        GameRun.For(engine);
+        LarkmoorDB.currentUser = new LMUser { id = "17", username = "Bob" };
+        var names = Enumerable.Range(0, 200).Select(_ => ChatGame.NewChannelName()).ToList();
 
-            Assert.All(names, name => Assert.Matches("^c17[A-Z0-9]{26}$", name));
-            Assert.Equal(names.Count, names.Distinct().Count());
-        }
-        finally
-        {
-            LarkmoorDB.ResetForNewRun();
-        }
+        Assert.All(names, name => Assert.Matches("^c17[A-Z0-9]{26}$", name));
+        Assert.Equal(names.Count, names.Distinct().Count());
     }
 }

@@ -9,10 +9,9 @@ public sealed class AttemptsCounterTests
     [Fact]
     public void Each_start_of_a_level_scene_counts_and_other_scenes_do_not()
     {
-        var training = TestLevels.Flat();
-        training.name = "Training";
-        using var world = new LevelWorld(TestLevels.Flat(), beforeLoad: e =>
-            e.Scenes.Register(training.name, ctx => LevelBuilder.Build(ctx, training)));
+        // The game's own training scene: a level scene with a level manager whose name is not a story level's.
+        var training = new { name = Tumbletail.Boot.LoadAuth.TRAINING_SCENE };
+        using var world = new LevelWorld(TestLevels.Flat());
         var prefs = world.Engine.Preferences;
         Assert.Equal(0, prefs.GetInt(LevelManager.ATTEMPTS_NUMBER_KEY, -99));
 

@@ -95,7 +95,6 @@ public sealed class CampaignScreenshotTests
             new("ghost-beside-the-player.png", "Level 1", GhostAhead),
         ];
         var ghost = RecordLevel1Ghost();
-        LevelWorld.ResetRunState();
         var last = SceneFrames * shots.Length;
         var host = new EngineHost(new EngineCommandLine { Frames = last + 2 });
         var data = Directory.CreateTempSubdirectory("tumbletail-campaign-shots-").FullName;
@@ -111,7 +110,6 @@ public sealed class CampaignScreenshotTests
             e.AddSystem(director, FramePhase.BeforeDraw);
             e.Preferences.SetString(GhostStore.KeyFor("Level 1"), ghost);
         });
-        LevelWorld.ResetRunState();
         Assert.True(status == EngineHost.ExitOk, $"the window run failed ({status}): {string.Join(" | ", log.TakeLast(20))}");
         Assert.Equal(shots.Select(s => s.File), director.Taken.Select(Path.GetFileName));
         foreach (var shot in shots) Assert.True(new FileInfo(Path.Combine(folder, shot.File)).Length > 10_000, shot.File);
@@ -138,7 +136,6 @@ public sealed class CampaignScreenshotTests
                 _index = index;
                 _ready = null;
                 _requested = false;
-                LevelWorld.ResetRunState();
                 engine.Scenes.Load(shot.Level);
                 return;
             }

@@ -10,7 +10,6 @@ namespace Tumbletail.Tests.Level;
 /// A second player in the level's online room (a bare room client on the real server) puts a bunny into the level and
 /// leaves, seated in the cannon or not: the player who stays can still complete, and earns the life star.
 /// </summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class FinishLeaverTests
 {
     private const float FinishX = 12f;

@@ -7,7 +7,6 @@ using Tumbletail.Level;
 namespace Tumbletail.Tests.Level;
 
 /// <summary>The finish seats the bunnies and the carrot, and the completed-level menu awards, stores and posts the stars.</summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class LevelCompletionTests
 {
     private const float FinishX = 12f;

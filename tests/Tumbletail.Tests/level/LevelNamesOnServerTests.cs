@@ -13,6 +13,7 @@ public sealed class LevelNamesOnServerTests
     {
         var catalogue = Catalogue.Load(Catalogue.DefaultPath);
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+        // The campaign file beside the levels lists them in chapters; it is not a level itself.
         var names = Directory.GetFiles(folder, "*.json")
             .Where(path => Path.GetFileName(path) != Tumbletail.Content.Levels.LevelFiles.CampaignFile)
             .Select(path => JsonDocument.Parse(File.ReadAllText(path), FileOptions).RootElement.GetProperty("name").GetString()!)

@@ -33,7 +33,6 @@ public sealed class LevelScreenshotTests
     /// </summary>
     private static void Shoot(string folder, (string Name, int Frame)[] shots)
     {
-        LevelWorld.ResetRunState();
         var last = shots[^1];
         var host = new EngineHost(new EngineCommandLine { ScreenshotPath = Path.Combine(folder, last.Name), Frames = last.Frame });
         var engine = new GameEngine(new EngineOptions { Headless = false, RandomSeed = 1, LogToConsole = false, LogToFile = false, TargetFrameRate = 1000 });
@@ -54,7 +53,6 @@ public sealed class LevelScreenshotTests
             };
             e.AddSystem(new BotSystem(e, bot, shots[..^1].Select(s => (Path.Combine(folder, s.Name), s.Frame)).ToArray()), FramePhase.BeforeDraw);
         });
-        LevelWorld.ResetRunState();
         Assert.True(status == EngineHost.ExitOk, $"the window run failed ({status}): {string.Join(" | ", log)}");
     }
 

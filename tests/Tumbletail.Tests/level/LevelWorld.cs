@@ -11,6 +11,7 @@ using Tumbletail.Engine.UI;
 using Tumbletail.GameServices;
 using Tumbletail.Level;
 using Tumbletail.LevelObjects;
+using Tumbletail.Run;
 using Tumbletail.Services.Analytics;
 using Tumbletail.Services.Rooms;
 
@@ -30,7 +31,6 @@ internal sealed class LevelWorld : IDisposable
     public LevelWorld(LevelData? level = null, string? levelName = null, Action<GameEngine>? beforeLoad = null,
         GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
-        ResetRunState();
         Engine = new GameEngine(new EngineOptions
         {
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = FrameSeconds, LogToConsole = false,
@@ -72,21 +72,12 @@ internal sealed class LevelWorld : IDisposable
     public static IReadOnlyList<string> PrepareGame(GameEngine engine, out GameServiceSetup.Attached services,
         GameServiceSettings? settings = null, Action<GameEngine>? beforeServices = null)
     {
-        LarkmoorHost.Use(engine);
-        BunnyTemplates.ControllerTemplate = ControllerTemplates.Keyboard;
+        GameRun.For(engine);
+        BunnyTemplates.UseController(engine, ControllerTemplates.Keyboard);
         var registered = GameContent.Register(engine);
         beforeServices?.Invoke(engine);
         services = GameServiceSetup.Attach(engine, settings);
         return registered;
-    }
-
-    /// <summary>Forgets what a previous game in this process left in the run-wide state.</summary>
-    public static void ResetRunState()
-    {
-        LarkmoorDB.ResetForNewRun();
-        UserInfo.ResetForNewRun();
-        CreatingObjectRule.ResetForNewRun();
-        LevelManager.instance = null;
     }
 
     public void RunFrames(int frames) => Engine.RunFrames(frames);
@@ -137,7 +128,6 @@ internal sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        ResetRunState();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { /* left to the system's temporary-file cleaning */ }
     }

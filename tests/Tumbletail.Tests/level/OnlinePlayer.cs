@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Server;
 using Tumbletail.Services.Rooms;
 
@@ -38,8 +39,8 @@ internal sealed class OnlinePlayer : IAsyncDisposable
     public void SignIn(GameEngine engine, int crystalCarrots, bool enterRoom)
     {
         var api = Server.BaseUrl + "/api/";
-        LarkmoorSettings.Loader = () => new LarkmoorSettings { ProductionUrl = api, RequestTimeoutSeconds = 5 };
-        LarkmoorSettings.Unload();
+        GameRun.For(engine);
+        LarkmoorSettings.instance = new LarkmoorSettings { ProductionUrl = api, RequestTimeoutSeconds = 5 };
         LarkmoorDB.Init(true, CurrencyCodes);
         Await(engine, LarkmoorDB.AnonymousLogin);
         Await(engine, r => LarkmoorDB.AddCurrency("cc", crystalCarrots, r));
@@ -90,8 +91,6 @@ internal sealed class OnlinePlayer : IAsyncDisposable
     {
         await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        LarkmoorSettings.Loader = null;
-        LarkmoorSettings.Unload();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { /* left to the system's temporary-file cleaning */ }
     }

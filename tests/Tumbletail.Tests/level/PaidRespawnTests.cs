@@ -8,7 +8,6 @@ namespace Tumbletail.Tests.Level;
 /// A respawn paid in crystal carrots: offered from exactly its price, refused below it and offline, and paid on the
 /// real backend.
 /// </summary>
-[Collection(Backend.LarkmoorCollection.Name)]
 public sealed class PaidRespawnTests
 {
     private static LevelWorld LevelWithCheckpoint(Action<Engine.Core.GameEngine> beforeLoad)

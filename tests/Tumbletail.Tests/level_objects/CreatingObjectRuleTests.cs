@@ -1,5 +1,6 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.LevelObjects;
+using Tumbletail.Run;
 using static Tumbletail.LevelObjects.CreatingObjectRule;
 
 namespace Tumbletail.Tests.LevelObjects;
@@ -13,18 +14,14 @@ public sealed class CreatingObjectRuleTests : IDisposable
 
     public CreatingObjectRuleTests()
     {
-        ResetForNewRun();
         _engine = new GameEngine(new EngineOptions { RethrowComponentErrors = true, LogToConsole = false });
+        GameRun.For(_engine);
         _engine.Templates.Register(First.Path, e => e.CreateObject("A"));
         _engine.Templates.Register(Second.Path, e => e.CreateObject("B"));
         _engine.RunFrame();
     }
 
-    public void Dispose()
-    {
-        _engine.Shutdown();
-        ResetForNewRun();
-    }
+    public void Dispose() => _engine.Shutdown();
 
     private List<string> OnScreen() => _engine.Scenes.Active.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name).ToList();
 

@@ -6,7 +6,6 @@ using Tumbletail.Services.Rooms;
 namespace Tumbletail.Tests.Network;
 
 /// <summary>The loading overlay of room-led level loads: shown once a load runs, counting up, gone when it is done.</summary>
-[Collection(RoomStatics.Name)]
 public sealed class NetLoadingTests : IAsyncLifetime
 {
     private const string OverlayPath = "Loading";

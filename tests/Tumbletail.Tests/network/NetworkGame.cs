@@ -1,16 +1,10 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Diagnostics;
 using Tumbletail.Network;
+using Tumbletail.Run;
 using Tumbletail.Services.Rooms;
 
 namespace Tumbletail.Tests.Network;
-
-/// <summary>Tests that share the process-wide room client and RoomController's static flags run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RoomStatics
-{
-    public const string Name = "room statics";
-}
 
 /// <summary>
 /// A headless game with a fresh room client hooked into its frame and a RoomController in the scene, the way the
@@ -20,12 +14,11 @@ internal sealed class NetworkGame : IAsyncDisposable
 {
     public NetworkGame(RoomServerSettings? settings = null)
     {
-        RoomController.ResetForTests();
         Engine = new GameEngine(new EngineOptions { RethrowComponentErrors = true, RandomSeed = 3, LogToConsole = false });
         Engine.Log.Written += (level, line) => Lines.Add((level, line));
-        RoomServiceHost.Service = Service;
+        GameRun.For(Engine);
         Service.Settings = settings;
-        RoomServiceHost.Attach(Engine);
+        RoomServiceDriver.Attach(Engine, Service);
         Controller = Engine.CreateObject("RoomController").AddComponent<RoomController>();
         Engine.RunFrame();
     }
@@ -54,7 +47,6 @@ internal sealed class NetworkGame : IAsyncDisposable
     {
         Service.Disconnect();
         Engine.Shutdown();
-        RoomController.ResetForTests();
         await Task.Yield();
     }
 }

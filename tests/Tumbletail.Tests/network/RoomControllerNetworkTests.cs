@@ -6,7 +6,6 @@ using Tumbletail.Services.Rooms;
 namespace Tumbletail.Tests.Network;
 
 /// <summary>RoomController against a real server: the same state table, name clashes, and another player's room.</summary>
-[Collection(RoomStatics.Name)]
 public sealed class RoomControllerNetworkTests : IAsyncLifetime
 {
     private LocalRoomServer _server = null!;
@@ -16,12 +15,14 @@ public sealed class RoomControllerNetworkTests : IAsyncLifetime
 
     private RoomService Rooms => _game.Service;
 
-    public async Task InitializeAsync()
+    /// <remarks>Not an async method, so the game's run named here stays the current one in the tests.</remarks>
+    public Task InitializeAsync()
     {
-        _server = await LocalRoomServer.StartAsync();
-        var (settings, userId) = await _server.NewUserAsync();
+        _server = Task.Run(LocalRoomServer.StartAsync).GetAwaiter().GetResult();
+        var (settings, userId) = Task.Run(_server.NewUserAsync).GetAwaiter().GetResult();
         _userId = userId;
         _game = new NetworkGame(settings);
+        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()

@@ -5,7 +5,6 @@ using Tumbletail.Services.Rooms;
 namespace Tumbletail.Tests.Network;
 
 /// <summary>RoomController's requests and flags with the room client in offline mode.</summary>
-[Collection(RoomStatics.Name)]
 public sealed partial class RoomControllerOfflineTests : IAsyncLifetime
 {
     private NetworkGame _game = null!;

@@ -57,7 +57,7 @@ public sealed class RemoteConfigChainTests
         Assert.Equal("end_level", Remote(game).GetString("start_ad"));
         Assert.Equal(1, Remote(game).GetLong("mode_play_count"));
         Assert.Equal("dd", Remote(game).GetString("level_music"));
-        Assert.Equal("blue", SetBackground.RemoteValue("background_lobby"));
+        Assert.Equal("blue", SetBackground.RemoteValue(game.Engine, "background_lobby"));
         Assert.Equal(["Remote config is initialized.", "Remote config not fetched.", "Fetch failed for unknown reason"], ChainLines(game));
     }
 

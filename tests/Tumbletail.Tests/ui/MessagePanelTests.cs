@@ -5,7 +5,6 @@ using Tumbletail.UI;
 
 namespace Tumbletail.Tests.UI;
 
-[Collection(MessageServiceCollection.Name)]
 public class MessagePanelTests
 {
     [Fact]

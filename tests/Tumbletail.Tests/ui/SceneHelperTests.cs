@@ -5,7 +5,6 @@ using Tumbletail.UI;
 
 namespace Tumbletail.Tests.UI;
 
-[Collection(MessageServiceCollection.Name)]
 public class SceneHelperTests
 {
     [Theory]
@@ -189,19 +188,12 @@ public class SceneHelperTests
         var room = Tumbletail.Network.RoomServiceDriver.Attach(game.Engine, new Tumbletail.Services.Rooms.RoomService { OfflineMode = true });
         if (inRoom) room.CreateRoom("relay", new Tumbletail.Services.Rooms.RoomOptions());
         game.Engine.RunFrame();
-        SceneReloadRoute.ReloadScene = () => 1;
-        try
-        {
-            game.Engine.Scenes.Load("Empty");
-            game.Engine.RunFrames(3);
-            Assert.Equal("Level 2", game.Engine.Scenes.Active.Name);
-            // A load led by the room reports its progress to the room; a local one leaves the room alone.
-            Assert.Equal(inRoom ? 1f : 0f, room.LevelLoadingProgress);
-        }
-        finally
-        {
-            SceneReloadRoute.ReloadScene = () => null;
-        }
+        SceneReloadRoute.Of(game.Engine).BuildIndex = 1;
+        game.Engine.Scenes.Load("Empty");
+        game.Engine.RunFrames(3);
+        Assert.Equal("Level 2", game.Engine.Scenes.Active.Name);
+        // A load led by the room reports its progress to the room; a local one leaves the room alone.
+        Assert.Equal(inRoom ? 1f : 0f, room.LevelLoadingProgress);
     }
 
     [Fact]

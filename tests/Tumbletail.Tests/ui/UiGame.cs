@@ -3,6 +3,7 @@ using Tumbletail.Content.Templates;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Engine.UI;
+using Tumbletail.Run;
 using Tumbletail.UI;
 
 namespace Tumbletail.Tests.UI;
@@ -16,6 +17,7 @@ internal sealed class UiGame
         {
             RethrowComponentErrors = true, RandomSeed = 1, HeadlessFrameSeconds = frameSeconds, LogToConsole = false,
         });
+        GameRun.For(Engine);
         Engine.Input.Source = Script;
         UiTemplates.Register(Engine.Templates);
         Service = UIMessagesPanel.Ensure(Engine);

@@ -13,7 +13,7 @@ namespace Tumbletail.Engine.Backends.Raylib;
 /// others on the way. Raylib is process-global and a second window in one process can crash inside the GL driver
 /// after the first has closed, so a process opens at most one window: a later run is refused with an error.
 /// </summary>
-internal sealed class RaylibWindowHost(GameEngine engine, string title, int? frameLimit, string? screenshotPath)
+internal sealed class RaylibWindowHost(GameEngine engine, string title, int? frameLimit, string? screenshotPath) : Platform.IWindowControl
 {
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
@@ -68,6 +68,7 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             engine.Renderer.Backend = renderer;
             engine.Input.Source = new RaylibInputSource();
             engine.Services.Set<Platform.IClipboard>(new RaylibClipboard());
+            engine.Services.Set<Platform.IWindowControl>(this);
             engine.Audio.Device = audio;
             start(engine);
             status = Loop();
@@ -84,6 +85,7 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
             audio.Dispose();
             engine.Input.Source = null;
             engine.Services.Remove<Platform.IClipboard>();
+            engine.Services.Remove<Platform.IWindowControl>();
             engine.Renderer.Backend = null;
             renderer.Dispose();
             RL.CloseWindow();
@@ -181,6 +183,25 @@ internal sealed class RaylibWindowHost(GameEngine engine, string title, int? fra
         var status = 0;
         while (engine.Renderer.Screenshots.TryTake(out var path)) status = Math.Max(status, SaveScreenshot(path));
         return status;
+    }
+
+    public bool Fullscreen
+    {
+        get => RL.IsWindowFullscreen();
+        set
+        {
+            if (value != RL.IsWindowFullscreen()) ToggleFullscreen();
+        }
+    }
+
+    public (int Width, int Height) WindowedSize => RL.IsWindowFullscreen() ? (_windowedWidth, _windowedHeight) : (RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public void SetWindowedSize(int width, int height)
+    {
+        if (RL.IsWindowFullscreen()) ToggleFullscreen();
+        _windowedWidth = Math.Max(MinWidth, width);
+        _windowedHeight = Math.Max(MinHeight, height);
+        RL.SetWindowSize(_windowedWidth, _windowedHeight);
     }
 
     /// <summary>Fullscreen at the monitor's resolution, and back to the window size it had before.</summary>

@@ -3,6 +3,7 @@ using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Input;
 using Tumbletail.Engine.UI;
+using Tumbletail.Run;
 using Tumbletail.UI;
 
 namespace Tumbletail.Boot;
@@ -14,7 +15,7 @@ namespace Tumbletail.Boot;
 /// </summary>
 public sealed class AuthManager : Component
 {
-    public static AuthManager? instance;
+    public static AuthManager? instance => GameRun.CurrentOrNull?.Instance<AuthManager>();
 
     /// <summary>The object under which panels are created.</summary>
     public RectTransform? canvasParent;
@@ -29,14 +30,14 @@ public sealed class AuthManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        GameRun.Name(this);
         GameObject.DontDestroyOnLoad();
         LarkmoorDB.Init();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     protected override void Update()

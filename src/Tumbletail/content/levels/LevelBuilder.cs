@@ -34,8 +34,9 @@ public static class LevelBuilder
         var camera = LevelCamera.Create(ctx, start, data.cameraZ, look.Sky);
         LevelBackdrop.Build(ctx, data);
         var audio = ctx.Create("Level Audio");
-        var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f });
+        var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.45f, OutputGroup = Audio.GameMixer.Music(engine) });
         MusicLoader.Attach(music, SoundPaths.LevelMusic);
+        audio.AddComponent(new Audio.MusicFade { music = music });
         var sfx = audio.AddComponent<AudioSource>();
         var hud = LevelHud.Create(ctx);
 
@@ -97,7 +98,7 @@ public static class LevelBuilder
     /// <summary>How far the soil of a grassy piece is drawn below the piece itself: ground reaches down out of view.</summary>
     public const float SoilDepth = 60f;
 
-    private static void BuildGround(SceneBuildContext ctx, GroundPiece piece, Color soil)
+    internal static void BuildGround(SceneBuildContext ctx, GroundPiece piece, Color soil)
     {
         if (piece.points is { Length: >= 3 } points)
         {

@@ -19,7 +19,10 @@ public static class LevelFiles
     public static string Folder =>
         Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } folder
             ? Path.GetFullPath(folder)
-            : Path.Combine(AppContext.BaseDirectory, "content", "levels");
+            : ShippedFolder;
+
+    /// <summary>The level files that come with the game (the training and the campaign are read from here when the level folder lacks them).</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     /// <summary>Reads and checks one level; throws <see cref="LevelFileException"/> naming <paramref name="file"/>.</summary>
     public static LevelData Parse(string json, string file = "(text)")
@@ -66,6 +69,7 @@ public static class LevelFiles
         var read = new List<(string File, LevelData Level)>();
         foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
+            // The campaign file beside the levels lists them in chapters; it is not a level.
             if (Path.GetFileName(path) == CampaignFile) continue;
             try
             {

@@ -18,6 +18,8 @@ public static class LevelHud
     public static Parts Create(SceneBuildContext ctx)
     {
         var canvas = UiFactory.Canvas(ctx.Engine, "Level HUD", SortingOrder);
+        // The game's keys play the level; the pause menu is reached with the back key instead.
+        canvas.Navigable = false;
         var clockPanel = UiFactory.Panel(canvas.RectTransform, "Clock", new Vector2(240, 90));
         clockPanel.Place(new Vector2(0.5f, 1), new Vector2(0, -70), clockPanel.SizeDelta);
         var text = UiFactory.Label(clockPanel, "Time", "00:00", UiTheme.TitleSize);
@@ -29,6 +31,8 @@ public static class LevelHud
         badge.GameObject.AddComponent<ButtonTweenAnimation>();
         var engine = ctx.Engine;
         pause.OnClick.AddListener(() => LevelPanelTemplates.OpenPauseMenu(engine));
+        badge.GameObject.AddComponent(new OnEscButton { _button = pause, repeat = true });
+        badge.GameObject.AddComponent(new PauseKey { openPauseMenu = () => LevelPanelTemplates.OpenPauseMenu(engine) });
         return new Parts(stopwatch, pause);
     }
 }

@@ -6,6 +6,7 @@ namespace Tumbletail.Content.Levels;
 public static class LevelKinds
 {
     public const string HeadDialogTemplate = "Level/HeadDialog";
+    public const string TrainingEndTemplate = "Training/EndArea";
 
     public static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -19,6 +20,7 @@ public static class LevelKinds
         ["analytics"] = LevelObjectTemplates.AnalyticsArea,
         ["deathZone"] = LevelObjectTemplates.DeathZone,
         ["headDialog"] = HeadDialogTemplate,
+        ["trainingEnd"] = TrainingEndTemplate,
         ["platform"] = MovingObjectTemplates.Platform,
         ["firework"] = MovingObjectTemplates.Firework,
         ["touchSound"] = MovingObjectTemplates.TouchSoundArea,

@@ -37,10 +37,15 @@ internal static class CompletedMenuTemplate
             lifeStar = slots[2],
             clip = LevelPanelTemplates.Fanfare,
         });
-        LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Replay", LevelPanelTemplates.ReplayLabel, UiTheme.Primary, new Vector2(400, 120)),
-            new Vector2(0.5f, 0), new Vector2(-230, 100)).OnClick.AddListener(LevelPanelTemplates.RestartLevel);
-        var next = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "NextLevel", LevelPanelTemplates.NextLevelLabel, UiTheme.Success, new Vector2(400, 120)),
-            new Vector2(0.5f, 0), new Vector2(230, 100));
+        var leave = canvas.GameObject.AddComponent<LevelMenu>();
+        var lobby = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Lobby", LevelPanelTemplates.LobbyLabel, UiTheme.Secondary, new Vector2(320, 120)),
+            new Vector2(0.5f, 0), new Vector2(-350, 100));
+        lobby.OnClick.AddListener(leave.LeaveRoom);
+        canvas.GameObject.AddComponent(new OnEscButton { _button = lobby });
+        LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Replay", LevelPanelTemplates.ReplayLabel, UiTheme.Primary, new Vector2(320, 120)),
+            new Vector2(0.5f, 0), new Vector2(0, 100)).OnClick.AddListener(LevelPanelTemplates.RestartLevel);
+        var next = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "NextLevel", LevelPanelTemplates.NextLevelLabel, UiTheme.Success, new Vector2(320, 120)),
+            new Vector2(0.5f, 0), new Vector2(350, 100));
         next.OnClick.AddListener(menu.NextLevel);
         menu.nextLevelButton = next;
         canvas.GameObject.AddComponent(new LevelTimeLabel { label = time });

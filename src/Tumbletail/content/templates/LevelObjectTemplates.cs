@@ -52,6 +52,9 @@ public static class LevelObjectTemplates
 
     internal static AudioClip? Clip(string path) => GameSounds.Exists(path) ? GameSounds.Get(path) : null;
 
+    /// <summary>The numbered sounds 0 to <paramref name="count"/> - 1 of a family ("Sounds/Grass/sound_" …).</summary>
+    private static AudioClip[] Clips(int count, Func<int, string> path) => Enumerable.Range(0, count).Select(n => GameSounds.Get(path(n))).ToArray();
+
     /// <summary>A row of spikes on a solid base; the trigger reaches the tips, so a bunny lying in them stays inside it.</summary>
     private static GameObject CreateSpike(GameEngine engine)
     {
@@ -117,7 +120,7 @@ public static class LevelObjectTemplates
         var animator = look.AddComponent<Animator>();
         animator.Controller = LevelArtAnimations.OneShot("touch", "Kick", LevelArtAnimations.PadPress("Plate", idle!, pressed));
         var source = go.AddComponent<AudioSource>();
-        go.AddComponent(new JumpPadController { jumpForce = 9f, TimeDebug = 0.25f, obj = look, SoundPlayer2D = source });
+        go.AddComponent(new JumpPadController { jumpForce = 9f, TimeDebug = 0.25f, obj = look, SoundPlayer2D = source, clips = Clips(SoundPaths.JumpPadCount, SoundPaths.JumpPad) });
         return go;
     }
 
@@ -128,7 +131,7 @@ public static class LevelObjectTemplates
         var blades = engine.CreateObject("Blades", go.Transform);
         var animator = go.AddComponent<Animator>();
         animator.Controller = LevelArtAnimations.OneShot("start", "Sway", LevelArtAnimations.Sway("Blades"));
-        go.AddComponent(new Grass { SoundPlayer2D = go.AddComponent<AudioSource>() });
+        go.AddComponent(new Grass { SoundPlayer2D = go.AddComponent<AudioSource>(), clips = Clips(SoundPaths.GrassCount, SoundPaths.Grass) });
         GameObject? tufts = null;
         go.AddComponent(new Resizable
         {

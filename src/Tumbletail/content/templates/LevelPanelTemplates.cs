@@ -42,11 +42,13 @@ public static class LevelPanelTemplates
     public const string RestartLabel = "Restart";
     public const string LeaveLabel = "Leave";
     public const string ResumeLabel = "Resume";
+    public const string LobbyLabel = "Lobby";
+    public const string SettingsLabel = "Settings";
     public const string LoadingText = "Loading…";
 
     public static readonly string[] Texts =
         [CompletedTitle, LoseTitle, PausedTitle, TryAgainTitle, WatchVideoLabel, NextLevelLabel, ReplayLabel, RestartLabel,
-         LeaveLabel, ResumeLabel, LoadingText, "In time", "Carrot", "Together", "0123456789:"];
+         LeaveLabel, ResumeLabel, LobbyLabel, SettingsLabel, LoadingText, "In time", "Carrot", "Together", "0123456789:"];
 
     public static void Register(GameEngine engine)
     {
@@ -109,8 +111,9 @@ public static class LevelPanelTemplates
         var menu = canvas.GameObject.AddComponent<LevelMenu>();
         PlaceButton(UiFactory.Button(panel, "Restart", RestartLabel, UiTheme.Success, new Vector2(380, 110)), new Vector2(0.5f, 0), new Vector2(-210, 100))
             .OnClick.AddListener(RestartLevel);
-        PlaceButton(UiFactory.Button(panel, "Leave", LeaveLabel, UiTheme.Danger, new Vector2(380, 110)), new Vector2(0.5f, 0), new Vector2(210, 100))
-            .OnClick.AddListener(menu.LeaveRoom);
+        var leave = PlaceButton(UiFactory.Button(panel, "Leave", LeaveLabel, UiTheme.Danger, new Vector2(380, 110)), new Vector2(0.5f, 0), new Vector2(210, 100));
+        leave.OnClick.AddListener(menu.LeaveRoom);
+        canvas.GameObject.AddComponent(new OnEscButton { _button = leave });
         return canvas.GameObject;
     }
 
@@ -118,33 +121,45 @@ public static class LevelPanelTemplates
     {
         var canvas = UiFactory.Canvas(engine, "PauseMenu", MenuSortingOrder);
         UiFactory.Dim(canvas.RectTransform);
-        var panel = PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(700, 620)));
-        UiFactory.Label(panel, "Title", PausedTitle, UiTheme.TitleSize).RectTransform.Stretch(30, 480, 30, 30);
+        var panel = PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(700, 750)));
+        UiFactory.Label(panel, "Title", PausedTitle, UiTheme.TitleSize).RectTransform.Stretch(30, 610, 30, 30);
         var menu = canvas.GameObject.AddComponent<LevelMenu>();
-        PlaceButton(UiFactory.Button(panel, "Resume", ResumeLabel, UiTheme.Success, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -220))
-            .OnClick.AddListener(() =>
-            {
-                LevelManager.Resume();
-                canvas.GameObject.Destroy();
-            });
-        PlaceButton(UiFactory.Button(panel, "Restart", RestartLabel, UiTheme.Primary, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -350))
-            .OnClick.AddListener(() =>
-            {
-                LevelManager.Resume();
-                RestartLevel();
-            });
-        PlaceButton(UiFactory.Button(panel, "Leave", LeaveLabel, UiTheme.Danger, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -480))
+        var resume = PlaceButton(UiFactory.Button(panel, "Resume", ResumeLabel, UiTheme.Success, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -210));
+        resume.OnClick.AddListener(() =>
+        {
+            LevelManager.Resume();
+            canvas.GameObject.Destroy();
+        });
+        PlaceButton(UiFactory.Button(panel, "Restart", RestartLabel, UiTheme.Primary, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -340))
+            .OnClick.AddListener(RestartLevel);
+        PlaceButton(UiFactory.Button(panel, "Settings", SettingsLabel, UiTheme.Secondary, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -470))
+            .OnClick.AddListener(() => SettingsPanelTemplate.Open(engine));
+        PlaceButton(UiFactory.Button(panel, "Leave", LeaveLabel, UiTheme.Danger, new Vector2(440, 110)), new Vector2(0.5f, 1), new Vector2(0, -600))
             .OnClick.AddListener(menu.LeaveRoom);
+        canvas.GameObject.AddComponent(new OnEscButton { _button = resume });
         return canvas.GameObject;
     }
 
-    /// <summary>Loads the level again on every machine of the room.</summary>
+    /// <summary>
+    /// Loads the level again on every machine of the room; a player no longer in a room (his room is gone) reloads it
+    /// alone, and the new level makes him a room of his own.
+    /// </summary>
     internal static void RestartLevel()
     {
         var manager = LevelManager.instance;
         if (manager == null) return;
         manager.isLeavingFromScene = true;
-        manager.LoadScene(manager.Engine.Scenes.Active.Name);
+        LevelManager.Resume();
+        var engine = manager.Engine;
+        if (engine.Services.Find<Services.Rooms.IRoomService>() is { InRoom: true })
+        {
+            manager.LoadScene(engine.Scenes.Active.Name);
+            return;
+        }
+        // Through the one-frame relay scene, which reloads the stored scene: the level is left whole before it starts again.
+        Network.LobbyController._reloadScene = engine.Scenes.Active.BuildIndex;
+        if (engine.Scenes.Exists(Screens.RelayScreen.SceneName)) engine.Scenes.Load(Screens.RelayScreen.SceneName);
+        else engine.Scenes.Load(engine.Scenes.Active.Name);
     }
 
     /// <summary>Opens the pause menu (one at a time) and slows the level.</summary>

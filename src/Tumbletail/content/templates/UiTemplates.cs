@@ -67,6 +67,7 @@ public static class UiTemplates
             animations = [new AnimationTween { transformType = TransformType.Scale, vector = Vector2.One, time = 0.25f, easeType = Ease.EaseOutBack }],
         });
         canvas.GameObject.AddComponent(new UIMessagePanel2Buttons { UIMainText = text, button1 = accept, button2 = decline });
+        canvas.GameObject.AddComponent(new OnEscButton { _button = decline });
         return canvas.GameObject;
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Larkmoor;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Routines;
+using Tumbletail.Run;
 
 namespace Tumbletail.UI;
 
@@ -17,16 +18,20 @@ public sealed class UIMessagesPanel : Component
     public const float STAGGER_SECONDS = 3.3f;
 
     /// <summary>The service object; the last one created wins.</summary>
-    public static UIMessagesPanel? instance;
+    public static UIMessagesPanel? instance
+    {
+        get => GameRun.CurrentOrNull?.Instance<UIMessagesPanel>();
+        set => GameRun.Current.SetInstance(value);
+    }
 
     /// <summary>Warnings waiting to be shown or still within their hold time.</summary>
     public int openMessagePanelCount;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameRun.Name(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        GameRun.Unname(this);
     }
 
     /// <summary>Makes sure a service object exists for this engine (on a root that survives scene loads).</summary>

@@ -1,12 +1,23 @@
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.UI;
+using Tumbletail.Run;
 
 namespace Tumbletail.UI;
 
 /// <summary>Shows or hides every user-interface root at once (all but <see cref="ignore"/>), from a list shared by all controllers.</summary>
 public sealed class CanvasesController : Component
 {
-    public static Canvas[] canvases = [];
+    /// <summary>The list shared by the run's controllers.</summary>
+    public sealed class Shared
+    {
+        public Canvas[] canvases = [];
+    }
+
+    public static Canvas[] canvases
+    {
+        get => GameRun.Current.Part<Shared>().canvases;
+        set => GameRun.Current.Part<Shared>().canvases = value;
+    }
 
     public Canvas? ignore;
     public bool refreshOnAwake;

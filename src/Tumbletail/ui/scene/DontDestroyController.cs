@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Core;
+using Tumbletail.Run;
 
 namespace Tumbletail.UI;
 
@@ -10,12 +11,12 @@ public sealed class DontDestroyController : Component
 {
     public bool removeIfHas;
 
-    public static DontDestroyController? Instance { get; private set; }
+    public static DontDestroyController? Instance => GameRun.CurrentOrNull?.Instance<DontDestroyController>();
 
     protected override void Awake()
     {
-        // A root of another engine (tests run several side by side) is not ours to keep or remove.
-        if (Instance is { IsDestroyed: false } existing && existing.Engine == Engine)
+        // The root of this engine's run; another engine's (tests run several side by side) is not ours to keep or remove.
+        if (GameRun.Of(Engine).Instance<DontDestroyController>() is { IsDestroyed: false } existing)
         {
             if (removeIfHas)
             {
@@ -24,12 +25,12 @@ public sealed class DontDestroyController : Component
             }
             existing.GameObject.Destroy();
         }
-        Instance = this;
+        GameRun.Name(this);
         GameObject.DontDestroyOnLoad();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameRun.Unname(this);
     }
 }

@@ -8,7 +8,7 @@ public sealed class EmptyScene : Component
 {
     protected override void Start()
     {
-        if (SceneReloadRoute.ReloadScene() is not { } index)
+        if (SceneReloadRoute.Of(Engine).BuildIndex is not { } index)
         {
             Engine.Log.Error("EmptyScene: no scene to reload was stored.");
             return;

@@ -1,11 +1,16 @@
+using Tumbletail.Engine.Core;
+using Tumbletail.Run;
+
 namespace Tumbletail.UI;
 
 /// <summary>
-/// Where the reload relay scene gets its order: the build index the lobby asked to reload. The lobby sets this; until
-/// then the relay has nothing to reload.
+/// Where the reload relay scene gets its order: the build index the lobby asked to reload, kept for the run. The lobby
+/// sets it; until then the relay has nothing to reload.
 /// </summary>
-public static class SceneReloadRoute
+public sealed class SceneReloadRoute
 {
     /// <summary>The build index to reload (the lobby's stored scene).</summary>
-    public static Func<int?> ReloadScene { get; set; } = () => null;
+    public int? BuildIndex { get; set; }
+
+    public static SceneReloadRoute Of(GameEngine engine) => GameRun.For(engine).Part<SceneReloadRoute>();
 }

@@ -1,4 +1,5 @@
 using Tumbletail.Engine.Core;
+using Tumbletail.Services.RemoteConfig;
 
 namespace Tumbletail.UI;
 
@@ -11,8 +12,8 @@ public sealed class SetBackground : Component
 {
     public const string REMOTE_KEY = "background_lobby";
 
-    /// <summary>Reads a remote config value (the remote config layer sets this).</summary>
-    public static Func<string, string?> RemoteValue { get; set; } = _ => null;
+    /// <summary>A remote config value from the engine's remote config service; null when the engine has none.</summary>
+    public static string? RemoteValue(GameEngine engine, string key) => engine.Services.Find<IRemoteConfigService>()?.GetString(key);
 
     public GameObject? blue;
     public string greenPath = string.Empty;
@@ -20,7 +21,7 @@ public sealed class SetBackground : Component
 
     protected override void Awake()
     {
-        var remote = RemoteValue(REMOTE_KEY);
+        var remote = RemoteValue(Engine, REMOTE_KEY);
         Engine.Log.Info($"SetBackground: remote {REMOTE_KEY} = '{remote}'; the lobby keeps the blue background.");
         Apply("blue");
     }

@@ -28,7 +28,9 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output)
     {
         var random = new Random(12_25);
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
-        var shipped = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToList();
+        // The campaign file beside the levels lists them in chapters; it is not a level to damage.
+        var shipped = Directory.GetFiles(folder, "*.json").Where(path => Path.GetFileName(path) != Campaign.FileName)
+            .Order(StringComparer.Ordinal).Select(File.ReadAllText).ToList();
         var (read, refused) = (0, 0);
         var failures = new List<string>();
         var playable = new List<LevelData>();

@@ -39,7 +39,6 @@ public static class AuthPanelTemplates
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.UseUnscaledTime = true; // it opens over a paused level too
         animator.Controller = Fades(nameof(AuthManager.SelfDestroy), "Open", "Close", parameter: null, scale: false);
-        canvas.GameObject.AddComponent<GamepadFocusNavigation>();
         canvas.GameObject.AddComponent(new AuthManager { canvasParent = panels, animator = animator });
         return canvas.GameObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Character;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering.Sprites;
@@ -10,7 +11,7 @@ namespace Tumbletail.Content.Templates.Bunny;
 /// <summary>The eyes and mouths of the bunny's face ("Bunnies/Face/…"), and the moods they make up.</summary>
 public static class BunnyFaces
 {
-    public const string Folder = "Bunnies/Face/";
+    public const string Folder = BunnyPaths.FacePrefix;
 
     private static readonly Vector2 EyesAt = new(0.08f, 0.07f);
     private static readonly Vector2 MouthAt = new(0.22f, -0.17f);

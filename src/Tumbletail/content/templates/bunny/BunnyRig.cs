@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Assets;
 using Tumbletail.Character;
 using Tumbletail.Engine.Animation;
 using Tumbletail.Engine.Core;
@@ -23,7 +24,7 @@ internal sealed class BunnyRig(GameEngine engine, BunnyLook look)
     public GameObject Build(string name, string? controllerTemplate)
     {
         var root = engine.CreateObject(name);
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         root.Layer = GameLayers.Player;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = BodyMass;

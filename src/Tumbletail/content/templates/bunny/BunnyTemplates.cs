@@ -1,4 +1,6 @@
+using Tumbletail.Assets;
 using Tumbletail.Engine.Core;
+using Tumbletail.Run;
 
 namespace Tumbletail.Content.Templates.Bunny;
 
@@ -9,24 +11,30 @@ namespace Tumbletail.Content.Templates.Bunny;
 /// </summary>
 public static class BunnyTemplates
 {
-    public const string Folder = "Bunnies/Bunny ";
-    public static readonly string[] Colours = ["Yellow", "Red", "Blue", "Purple"];
+    public static string[] Colours => BunnyPaths.Colours;
 
-    public static string PathOf(string colour) => Folder + colour;
+    public static string PathOf(string colour) => BunnyPaths.Bunny(colour);
 
-    /// <summary>The controller template the owner's bunny creates.</summary>
-    public static string ControllerTemplate { get; set; } =
-        string.Equals(Environment.GetEnvironmentVariable("TUMBLETAIL_CONTROLS"), "touch", StringComparison.OrdinalIgnoreCase)
-            ? ControllerTemplates.Touch
-            : ControllerTemplates.Keyboard;
+    /// <summary>The controller template the owner's bunny creates in this run.</summary>
+    public sealed class ControllerChoice
+    {
+        public string template =
+            string.Equals(Environment.GetEnvironmentVariable("TUMBLETAIL_CONTROLS"), "touch", StringComparison.OrdinalIgnoreCase)
+                ? ControllerTemplates.Touch
+                : ControllerTemplates.Keyboard;
+    }
+
+    public static string ControllerTemplateOf(GameEngine engine) => GameRun.For(engine).Part<ControllerChoice>().template;
+
+    public static void UseController(GameEngine engine, string template) => GameRun.For(engine).Part<ControllerChoice>().template = template;
 
     public static void Register(GameEngine engine)
     {
         GameLayers.Configure(engine);
-        foreach (var colour in Colours)
+        foreach (var colour in BunnyPaths.Colours)
         {
             var look = new BunnyLook(colour);
-            engine.Templates.Register(PathOf(colour), e => new BunnyRig(e, look).Build(PathOf(colour), ControllerTemplate));
+            engine.Templates.Register(PathOf(colour), e => new BunnyRig(e, look).Build(PathOf(colour), ControllerTemplateOf(e)));
         }
         BunnyFaces.Register(engine.Templates);
         ControllerTemplates.Register(engine.Templates);

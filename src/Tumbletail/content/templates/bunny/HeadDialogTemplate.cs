@@ -71,7 +71,7 @@ public static class HeadDialogTemplate
         dialog.headAppear = Clip("Sounds/Dialog/appear") ?? Clip(SoundPaths.Jump);
         dialog.headDissappear = Clip("Sounds/Dialog/leave") ?? Clip(SoundPaths.Push);
         dialog.bunnyHead = BigHead(engine, root);
-        var lines = BunnyTemplates.ControllerTemplate == ControllerTemplates.Touch ? TouchLines : KeyboardLines;
+        var lines = BunnyTemplates.ControllerTemplateOf(engine) == ControllerTemplates.Touch ? TouchLines : KeyboardLines;
         var speech = Speech(engine, root);
         for (var i = 0; i < lines.Length; i++) dialog.bubbleSpeachList.Add(Bubble(engine, speech, i, lines[i]));
         return root;

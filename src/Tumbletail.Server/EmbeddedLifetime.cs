@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Hosting;
 
-namespace Tumbletail.Boot;
+namespace Tumbletail.Server;
 
 /// <summary>
 /// The server inside a game window listens to no console signals of its own: a SIGTERM is the game's to answer (it
