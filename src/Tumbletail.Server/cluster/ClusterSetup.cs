@@ -64,10 +64,51 @@ public static class ClusterSetup
         });
     }
 
+    /// <summary>
+    /// A port below the system's range for ephemeral ports: a port taken from that range and let go could be handed
+    /// to the next program that asks for any free port (a test server, another silo) before this silo binds it.
+    /// </summary>
     private static int FreePort()
     {
+        var ephemeralLow = EphemeralPortsStart();
+        for (var attempt = 0; attempt < 64; attempt++)
+        {
+            var port = Random.Shared.Next(LowestPort, ephemeralLow);
+            // Servers starting side by side in one process never get the same port.
+            lock (HandedOut)
+            {
+                if (!HandedOut.Add(port)) continue;
+            }
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+                // In use; try another.
+            }
+        }
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private const int LowestPort = 10000;
+    private static readonly HashSet<int> HandedOut = [];
+
+    private static int EphemeralPortsStart()
+    {
+        try
+        {
+            var range = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[])['\t', ' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            if (int.TryParse(range[0], out var low) && low > LowestPort + 1000) return low;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            // Not Linux, or not readable: the usual start of the range.
+        }
+        return 32768;
     }
 }
