@@ -12,6 +12,8 @@ namespace Tumbletail.Engine.Hosting;
 /// --scene NAME          start in this scene instead of the first one
 /// --profile NAME        a separate player (preferences, data) on the same machine
 /// --seed N              seed of the random source
+/// --version             print the game's version and exit
+/// --help, -h            print the options with their meanings and exit
 /// </code>
 /// Values may also be written as <c>--frames=120</c>. The game reads its own options in the same pass by handing
 /// <see cref="Parse(IReadOnlyList{string}, CommandLineOptionReader?)"/> a reader for them.
@@ -21,7 +23,7 @@ public sealed record EngineCommandLine
     /// <summary>Frames a screenshot run draws when no frame count is given (enough for a scene to settle in).</summary>
     public const int DefaultScreenshotFrames = 60;
 
-    public const string Options = "[--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--profile NAME] [--seed N]";
+    public const string Options = "[--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--profile NAME] [--seed N] [--version] [--help]";
 
     public const string Usage = "Usage: Tumbletail " + Options;
 
@@ -32,9 +34,33 @@ public sealed record EngineCommandLine
     public string? Profile { get; init; }
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>How many frames to run: the given count, the screenshot default, or null to run until quit.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
+
+    /// <summary>The engine's options with what each takes and does, in the order help lists them.</summary>
+    public static readonly IReadOnlyList<(string Option, string Meaning)> Meanings =
+    [
+        ("--headless", "run without a window or sound device, with a fixed frame time"),
+        ("--frames N", "stop after N frames (with --screenshot: the frame that is saved)"),
+        ("--screenshot PATH", "save the window as a PNG after the last frame, then exit"),
+        ("--scene NAME", "start in this scene instead of the boot scene"),
+        ("--profile NAME", "a separate player (settings, controls, data) on the same machine"),
+        ("--seed N", "seed of the random source"),
+        ("--version", "print the game's version and exit"),
+        ("--help, -h", "print this list and exit"),
+    ];
+
+    /// <summary>What --help prints: the usage line, then each option with its meaning.</summary>
+    public static string HelpText(string usage, IEnumerable<(string Option, string Meaning)> options)
+    {
+        var list = options.ToList();
+        var width = list.Max(o => o.Option.Length) + 2;
+        var text = new System.Text.StringBuilder(usage).AppendLine().AppendLine().AppendLine("Options:");
+        foreach (var (option, meaning) in list) text.Append("  ").Append(option.PadRight(width)).AppendLine(meaning);
+        return text.AppendLine().Append("Values may also be written as --frames=120.").AppendLine().ToString();
+    }
 
     /// <summary>Parses the engine's options; any other one fails with a message meant for the user.</summary>
     public static EngineCommandLine Parse(IReadOnlyList<string> args) => Parse(args, null);
@@ -72,6 +98,7 @@ public sealed record EngineCommandLine
                 "--profile" => result with { Profile = ProfileName(Value()) },
                 "--seed" => result with { Seed = CommandLineValues.Int(arg, Value()) },
                 "--help" or "-h" => result with { ShowHelp = true },
+                "--version" => result with { ShowVersion = true },
                 _ when other != null && other(arg, Value) => result,
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };

@@ -26,6 +26,16 @@ public sealed class Canvas : Component, IDrawable
     /// </summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>
+    /// The layout size this canvas's content needs (its largest panel and a margin): the player's UI scale
+    /// (<see cref="UISystem.Scale"/>) enlarges the canvas only as far as that still fits the window, and a window too
+    /// small for it even at the plain fit draws the canvas smaller. Zero needs nothing.
+    /// </summary>
+    public Vector2 ContentSize { get; private set; }
+
+    /// <summary>Makes room for content of this size; the largest asked for holds.</summary>
+    public void KeepWithin(Vector2 size) => ContentSize = Vector2.Max(ContentSize, size);
+
     /// <summary>Screen pixels per layout unit, as of the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -63,9 +73,23 @@ public sealed class Canvas : Component, IDrawable
     internal void Fit(Vector2 screen)
     {
         ScreenSize = screen;
-        ScaleFactor = ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight) * LargerBy(screen);
         Size = screen / ScaleFactor;
         RectTransform.ApplyAsRoot(Size);
+    }
+
+    /// <summary>
+    /// How much larger than the plain fit the player's UI scale makes this canvas, short of overflowing the window; below
+    /// 1 when even the plain fit would overflow (a window of another shape), so the content always stays in view.
+    /// </summary>
+    private float LargerBy(Vector2 screen)
+    {
+        var room = MathF.Max(1f, System?.Scale ?? 1f);
+        if (ContentSize == Vector2.Zero) return room;
+        var plain = ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight);
+        if (ContentSize.X > 0) room = MathF.Min(room, screen.X / (plain * ContentSize.X));
+        if (ContentSize.Y > 0) room = MathF.Min(room, screen.Y / (plain * ContentSize.Y));
+        return room;
     }
 
     /// <summary>A window point (pixels, y down from the top-left) in layout units (y up from the bottom-left).</summary>

@@ -67,6 +67,12 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The control with the keyboard focus, if any.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>
+    /// The player's UI scale: 1 is the plain fit, more makes text and controls larger on every canvas, each only as far
+    /// as its content (<see cref="Canvas.KeepWithin"/>) still fits the window.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>True when the focus last moved by the keyboard (the focused control then shows a focus ring).</summary>
     public bool FocusFromKeyboard { get; private set; }
 
@@ -273,27 +279,40 @@ public sealed class UISystem : IEngineSystem
         }
         if (focused == null) return;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
-            || input.GetGamepadButtonDown(0, GamepadButton.FaceDown))
+            || AnyPadDown(input, GamepadButton.FaceDown))
             (focused as ISubmitHandler)?.OnSubmit();
     }
 
     /// <summary>
-    /// −1, +1 or 0: the arrow keys, the d-pad, or the left stick pushed past its threshold (once per push). Left and
-    /// right are left to a focused control that reads the keys itself (a slider).
+    /// −1, +1 or 0: the arrow keys, the d-pad, or the left stick pushed past its threshold (once per push), on any
+    /// connected pad, so a second player's pad works the menus too. Left and right are left to a focused control that
+    /// reads the keys itself (a slider).
     /// </summary>
     private int NavigationStep(InputSystem input, bool horizontal)
     {
-        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(0, GamepadButton.DPadDown)
-            || horizontal && (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(0, GamepadButton.DPadRight))) return 1;
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(0, GamepadButton.DPadUp)
-            || horizontal && (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(0, GamepadButton.DPadLeft))) return -1;
-        var y = input.GetGamepadAxis(0, GamepadAxis.LeftY);
-        var x = horizontal ? input.GetGamepadAxis(0, GamepadAxis.LeftX) : 0f;
-        var direction = y > StickNavigationThreshold || x < -StickNavigationThreshold ? -1
-            : y < -StickNavigationThreshold || x > StickNavigationThreshold ? 1 : 0;
+        if (input.GetKeyDown(Key.Down) || AnyPadDown(input, GamepadButton.DPadDown)
+            || horizontal && (input.GetKeyDown(Key.Right) || AnyPadDown(input, GamepadButton.DPadRight))) return 1;
+        if (input.GetKeyDown(Key.Up) || AnyPadDown(input, GamepadButton.DPadUp)
+            || horizontal && (input.GetKeyDown(Key.Left) || AnyPadDown(input, GamepadButton.DPadLeft))) return -1;
+        var direction = 0;
+        for (var pad = 0; pad < InputFrame.MaxGamepads && direction == 0; pad++)
+        {
+            if (!input.IsGamepadConnected(pad)) continue;
+            var y = input.GetGamepadAxis(pad, GamepadAxis.LeftY);
+            var x = horizontal ? input.GetGamepadAxis(pad, GamepadAxis.LeftX) : 0f;
+            direction = y > StickNavigationThreshold || x < -StickNavigationThreshold ? -1
+                : y < -StickNavigationThreshold || x > StickNavigationThreshold ? 1 : 0;
+        }
         if (direction == _stickDirection) return 0;
         _stickDirection = direction;
         return direction;
+    }
+
+    private static bool AnyPadDown(InputSystem input, GamepadButton button)
+    {
+        for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
+            if (input.GetGamepadButtonDown(pad, button)) return true;
+        return false;
     }
 
     /// <summary>Moves the focus to the next (or previous) interactable control of the top navigable canvas that has any, in tree order.</summary>

@@ -20,6 +20,23 @@ public sealed record GameCommandLine
 
     public const string Usage = EngineCommandLine.Usage + " [--server URL] [--local-port N] [--room NAME] [--level NAME] [--players N] [--bot NAME]";
 
+    /// <summary>The game's own options with what each takes and does.</summary>
+    public static readonly IReadOnlyList<(string Option, string Meaning)> Meanings =
+    [
+        ("--server URL", "the game server to use (http:// or https://) instead of the local one"),
+        ("--local-port N", "the port of the local server that game windows on this machine share (default 5080)"),
+        ("--room NAME", "the room a network scene joins or creates"),
+        ("--level NAME", "play this level with others in the room of --room (instead of --scene)"),
+        ("--players N", "how many players the room waits for before the level starts (2 to 16)"),
+        ("--bot NAME", "a scripted player presses the keys instead of you"),
+    ];
+
+    /// <summary>Every option of the executable, the engine's and the game's, with its meaning.</summary>
+    public static IReadOnlyList<(string Option, string Meaning)> AllMeanings => [.. EngineCommandLine.Meanings, .. Meanings];
+
+    /// <summary>What --help prints.</summary>
+    public static string Help => EngineCommandLine.HelpText(Usage, AllMeanings);
+
     public EngineCommandLine Engine { get; init; } = new();
     public Uri? Server { get; init; }
     public int? LocalPort { get; init; }

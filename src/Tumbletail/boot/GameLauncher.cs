@@ -26,7 +26,12 @@ internal static class GameLauncher
         }
         if (commandLine.Engine.ShowHelp)
         {
-            Console.WriteLine(GameCommandLine.Usage);
+            Console.Write(GameCommandLine.Help);
+            return EngineHost.ExitOk;
+        }
+        if (commandLine.Engine.ShowVersion)
+        {
+            Console.WriteLine("Tumbletail " + Engine.Diagnostics.CrashReporter.GameVersion);
             return EngineHost.ExitOk;
         }
 
@@ -124,8 +129,9 @@ internal static class GameLauncher
     private static string? RoomLevelProblem(GameCommandLine commandLine, GameEngine engine)
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
-        if (commandLine.Bot is { } bot && bot != GameBot.BotName && !HopBot.Routines.ContainsKey(bot))
-            return $"There is no scripted player '{bot}'; there are: {GameBot.BotName}, {string.Join(", ", HopBot.Routines.Keys)}.";
+        var bots = commandLine.Level is { } played && Content.Modes.ModeLevels.Find(played) != null ? ModeRoomSession.Bots : [.. HopBot.Routines.Keys];
+        if (commandLine.Bot is { } bot && bot != GameBot.BotName && !bots.Contains(bot))
+            return $"There is no scripted player '{bot}' for this level; there are: {GameBot.BotName}, {string.Join(", ", bots)}.";
         if (commandLine.Bot == GameBot.BotName)
             return commandLine.Level == null && commandLine.Engine.Scene == null ? null : $"--bot {GameBot.BotName} plays the whole game: leave out --level and --scene.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
@@ -140,9 +146,11 @@ internal static class GameLauncher
         AccountScene.Register(engine);
         BunnyPlayground.Register(engine);
         CrashScene.Register(engine);
+        ControlsShowcaseScene.Register(engine);
         NetPlaygroundScene.Register(engine, commandLine.Room);
+        ModePanelsScene.Register(engine);
         if (commandLine.Level is { } level)
             RoomLevelScene.Register(engine, new RoomLevelSettings(level, commandLine.Room ?? RoomLevelScene.DefaultRoom,
-                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.Engine.ScreenshotPath != null));
+                commandLine.Players ?? RoomLevelScene.DefaultPlayers, commandLine.Bot, StayToLastFrame: commandLine.Engine.ScreenshotPath != null, ScreenshotPath: commandLine.Engine.ScreenshotPath));
     }
 }

@@ -85,6 +85,7 @@ public sealed class LoadAuth : BaseNetwork
         UserInfo.Init();
         Engine.Services.Find<IAnalyticsService>()?.LogEvent("first_start");
         GameSettings.Of(Engine).Apply();
+        MentionPreviousCrash();
         if (!HasServer)
         {
             PlayOffline();
@@ -106,6 +107,14 @@ public sealed class LoadAuth : BaseNetwork
         Rooms.Settings = new RoomServerSettings(endpoint.BaseUrl.ToString(), () => LarkmoorDB.authenticationToken);
         if (LarkmoorDB.IsAuth()) StartConnect();
         else AnonymousLoginAndStartGuideAsync();
+    }
+
+    /// <summary>The last run's crash, told once: the service goes with the telling, so a later boot in this run keeps quiet.</summary>
+    private void MentionPreviousCrash()
+    {
+        if (Engine.Services.Find<Engine.Diagnostics.PreviousCrash>() is not { } crash) return;
+        Engine.Services.Remove<Engine.Diagnostics.PreviousCrash>();
+        UIMessagesPanel.CreateMessage(crash.PlayerMessage);
     }
 
     /// <summary>First start on this device (or the token was lost): sign in, and start the training at once if it is due.</summary>

@@ -1,5 +1,6 @@
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Screens;
+using Tumbletail.Content.Modes;
 using Tumbletail.Content.Templates;
 using Tumbletail.Content.Templates.Account;
 using Tumbletail.Content.Templates.Bunny;
@@ -23,8 +24,9 @@ public static class GameContent
         AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
         SettingsPanelTemplate.Register(engine);
+        ControlsPanelTemplate.Register(engine);
         LoadingScreen.Register(engine);
-        var levels = LevelScenes.Register(engine);
+        string[] levels = [.. LevelScenes.Register(engine), .. ModeLevels.Register(engine)];
         TrainingScreen.Register(engine);
         LobbyScreen.Register(engine);
         RelayScreen.Register(engine);

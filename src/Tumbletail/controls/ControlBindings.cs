@@ -64,13 +64,16 @@ public sealed class ControlBindings
     }
 
     /// <summary>The actions that share their key or their pad input with another action, each group once.</summary>
-    public IReadOnlyList<IReadOnlyList<PlayerAction>> Conflicts()
-    {
-        var groups = new List<IReadOnlyList<PlayerAction>>();
-        groups.AddRange(Actions.GroupBy(KeyOf).Where(g => g.Count() > 1).Select(g => (IReadOnlyList<PlayerAction>)g.ToList()));
-        groups.AddRange(Actions.GroupBy(PadOf).Where(g => g.Count() > 1).Select(g => (IReadOnlyList<PlayerAction>)g.ToList()));
-        return groups;
-    }
+    public IReadOnlyList<IReadOnlyList<PlayerAction>> Conflicts() => [.. KeyConflicts(), .. PadConflicts()];
+
+    /// <summary>The actions that share a key, each group once.</summary>
+    public IReadOnlyList<IReadOnlyList<PlayerAction>> KeyConflicts() => SharedBy(KeyOf);
+
+    /// <summary>The actions that share a pad input, each group once.</summary>
+    public IReadOnlyList<IReadOnlyList<PlayerAction>> PadConflicts() => SharedBy(PadOf);
+
+    private static List<IReadOnlyList<PlayerAction>> SharedBy<T>(Func<PlayerAction, T> binding) =>
+        Actions.GroupBy(binding).Where(g => g.Count() > 1).Select(g => (IReadOnlyList<PlayerAction>)g.ToList()).ToList();
 
     public bool IsInConflict(PlayerAction action) => Conflicts().Any(g => g.Contains(action));
 

@@ -6,10 +6,11 @@ namespace Tumbletail.Controls;
 /// <summary>
 /// The player's actions read through their bindings: held, pressed and released this frame, and how far (a stick
 /// pushed half-way turns half as hard). One per engine, in its services, loaded from the profile's preferences the
-/// first time it is asked for. Edges are worked out once per frame on the first question of that frame, so every
-/// reader in a frame agrees whatever order they run in.
+/// first time it is asked for. Edges are worked out once per frame, right after input is read (and on the first
+/// question of a frame before that), so every reader in a frame agrees whatever order they run in, and a press in a
+/// frame nobody asked about still counts as a press in that frame, not in the next.
 /// </summary>
-public sealed class PlayerControls
+public sealed class PlayerControls : IEngineSystem
 {
     public const string GrabModeKey = "controls/grab_mode";
     public const string PadKey = "controls/pad";
@@ -37,6 +38,7 @@ public sealed class PlayerControls
         if (engine.Services.Find<PlayerControls>() is { } existing) return existing;
         var controls = new PlayerControls(engine);
         engine.Services.Set(controls);
+        engine.AddSystem(controls, FramePhase.AfterInput);
         return controls;
     }
 
@@ -90,6 +92,8 @@ public sealed class PlayerControls
     public string Prompt(PlayerAction action) => LastDevice == InputDevice.Gamepad
         ? Bindings.PadOf(action).Label
         : KeyNames.Of(Bindings.KeyOf(action));
+
+    void IEngineSystem.RunFrame() => Roll();
 
     private void Roll()
     {

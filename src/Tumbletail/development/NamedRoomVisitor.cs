@@ -60,5 +60,28 @@ internal abstract class NamedRoomVisitor : BaseNetwork
         Rooms.CurrentRoom is { } room && room.PlayerCount >= players &&
         room.Players.Values.All(p => p.CustomProperties.TryGetValue(property, out var v) && v is true);
 
-    private RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false };
+    /// <summary>
+    /// The room master loads <paramref name="levelName"/> for the whole room once it holds every player it waits for
+    /// (offline: at once, alone), closing it first; the members follow the room's load. True once the load is asked for.
+    /// </summary>
+    protected bool LoadLevelWhenFull(string levelName)
+    {
+        var room = Rooms.CurrentRoom!;
+        if (Rooms.OfflineMode)
+        {
+            Engine.Log.Info($"{LogName}: offline, so playing alone");
+            players = 1;
+        }
+        if (!Rooms.IsMasterClient || room.PlayerCount < players) return false;
+        room.SetOpen(false);
+        Engine.Log.Info($"{LogName}: everyone is here; loading '{levelName}' for the room (mode {room.CustomProperties.GetValueOrDefault(PropertiesKeys.MODE)?.ToString() ?? "none"})");
+        Rooms.LoadLevel(levelName);
+        return true;
+    }
+
+    /// <summary>True when every other player of the room has gone (his run ended), so nobody is left to wait for.</summary>
+    protected static bool OthersGone() => Rooms.CurrentRoom!.Players.Values.All(p => p.IsLocal || p.IsInactive);
+
+    /// <summary>The options of the room when this player is the one to create it.</summary>
+    protected virtual RoomOptions Options() => new() { MaxPlayers = (byte)players, IsVisible = false };
 }

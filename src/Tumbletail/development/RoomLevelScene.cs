@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumbletail.Content.Modes;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Rendering;
 using Tumbletail.Engine.Scenes;
@@ -36,6 +37,16 @@ internal static class RoomLevelScene
         {
             checkTime = LoadingCheckSeconds, loadingObjectPath = LevelManager.LOADING_TEMPLATE,
         });
+        // A level of a game mode is met in a room of that mode and played to the mode's end.
+        if (ModeLevels.Find(settings.Level) is { } mode)
+        {
+            ctx.Create(Name).AddComponent(new ModeRoomSession
+            {
+                roomName = settings.Room, players = settings.Players, levelName = settings.Level, botName = settings.Bot,
+                stayToLastFrame = settings.StayToLastFrame, mode = mode, screenshotPath = settings.ScreenshotPath,
+            });
+            return;
+        }
         ctx.Create(Name).AddComponent(new RoomLevelSession
         {
             roomName = settings.Room, players = settings.Players, levelName = settings.Level, botName = settings.Bot,

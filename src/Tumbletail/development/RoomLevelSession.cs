@@ -69,24 +69,8 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
     protected override void Update()
     {
         if (!Rooms.InRoom) return;
-        if (!_loading) LoadWhenFull();
+        if (!_loading) _loading = LoadLevelWhenFull(levelName);
         if (LevelManager.instance is { IsDestroyed: false } level && Engine.Scenes.Active.Name == levelName) Watch(level);
-    }
-
-    /// <summary>The room master starts the level once the room is full; the members follow the room's load.</summary>
-    private void LoadWhenFull()
-    {
-        var room = Rooms.CurrentRoom!;
-        if (Rooms.OfflineMode)
-        {
-            Engine.Log.Info("NetLevel: offline, so playing alone");
-            players = 1;
-        }
-        if (!Rooms.IsMasterClient || room.PlayerCount < players) return;
-        _loading = true;
-        room.SetOpen(false);
-        Engine.Log.Info($"NetLevel: everyone is here; loading '{levelName}' for the room");
-        Rooms.LoadLevel(levelName);
     }
 
     private void Watch(LevelManager level)
@@ -140,8 +124,6 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
         }
         if (now >= _quitAt) Engine.Quit();
     }
-
-    private static bool OthersGone() => Rooms.CurrentRoom!.Players.Values.All(p => p.IsLocal || p.IsInactive);
 
     /// <summary>The bunny's template name ("Bunny Yellow"), which tells the colour its player's actor number chose.</summary>
     private static string? BunnyName(NetworkView view) => view.Spawn?.TemplatePath is { } path ? path[(path.LastIndexOf('/') + 1)..] : null;

@@ -198,7 +198,8 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
             SoundPlayer2D.Clip = soundShaking;
             SoundPlayer2D.Play();
         }
-        obj?.GetComponent<Animator>()?.SetBool("start", true);
+        // A calm screen keeps the slab still; the dust and the sound still tell that it is about to go.
+        if (!UI.GameSettings.Of(Engine).CalmScreen) obj?.GetComponent<Animator>()?.SetBool("start", true);
         ShakeParticles?.Play();
         yield return Wait.Seconds(PlatformWaitAfterTouch);
         obj?.GetComponent<Animator>()?.SetBool("start", false);

@@ -34,12 +34,5 @@ public sealed class LobbyWindowTests : GameServerRun
     private static int Gold(SKBitmap bitmap, SKRectI area) =>
         Count(bitmap, area, c => c.Red > 220 && c.Green is > 150 and < 215 && c.Blue < 90);
 
-    private static int Count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-            for (var x = area.Left; x < area.Right; x++)
-                if (match(bitmap.GetPixel(x, y))) n++;
-        return n;
-    }
+    private static int Count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match) => Window.Pixels.Count(bitmap, area, match);
 }

@@ -28,6 +28,22 @@ public class PublishedBuildTests(PublishedBuild build) : IClassFixture<Published
     }
 
     [Fact]
+    public async Task The_published_executable_answers_version_and_help_without_dotnet()
+    {
+        var data = Directory.CreateTempSubdirectory("tumbletail-published-data-");
+        try
+        {
+            var version = await GameProcess.RunAsync(["--version"], window: false, environment: build.Environment(data.FullName), executable: build.Executable);
+            Assert.True(version.ExitCode == 0, $"exit {version.ExitCode}\n{version.Errors}");
+            Assert.Equal("Tumbletail 0.1.0", version.Output.Trim());
+            var help = await GameProcess.RunAsync(["--help"], window: false, environment: build.Environment(data.FullName), executable: build.Executable);
+            Assert.True(help.ExitCode == 0, $"exit {help.ExitCode}\n{help.Errors}");
+            Assert.Contains("--version", help.Output);
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
     public async Task The_published_executable_plays_a_level_headless_without_dotnet()
     {
         var data = Directory.CreateTempSubdirectory("tumbletail-published-data-");

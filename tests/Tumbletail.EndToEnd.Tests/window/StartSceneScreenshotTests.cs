@@ -78,14 +78,7 @@ public class StartSceneScreenshotTests
         return seen.Count;
     }
 
-    private static int Count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-            for (var x = area.Left; x < area.Right; x++)
-                if (match(bitmap.GetPixel(x, y))) n++;
-        return n;
-    }
+    private static int Count(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> match) => Pixels.Count(bitmap, area, match);
 
     private static void AssertNear(SKColor expected, SKColor actual, string what)
     {

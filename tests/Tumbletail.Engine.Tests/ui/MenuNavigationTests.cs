@@ -55,4 +55,25 @@ public sealed class MenuNavigationTests
         f.Frames(6);
         Assert.Same(second, f.UI.Focused);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Any_connected_pad_moves_the_focus_with_its_d_pad_and_stick_and_presses_with_its_A(int pad)
+    {
+        var f = new UiFixture();
+        var first = f.Button("first", new Vector2(800, 700));
+        var second = f.Button("second", new Vector2(800, 400));
+        var pressed = new List<string>();
+        second.OnClick.AddListener(() => pressed.Add("second"));
+
+        f.Script.Next.ConnectGamepad(pad).After(1).PressButton(pad, GamepadButton.DPadDown).After(1).ReleaseButton(pad, GamepadButton.DPadDown);
+        f.Frames(4);
+        Assert.Same(first, f.UI.Focused);
+        f.Script.Next.SetAxis(pad, GamepadAxis.LeftY, -0.9f).After(3).SetAxis(pad, GamepadAxis.LeftY, 0f)
+            .After(2).PressButton(pad, GamepadButton.FaceDown).After(1).ReleaseButton(pad, GamepadButton.FaceDown);
+        f.Frames(8);
+        Assert.Same(second, f.UI.Focused);
+        Assert.Equal(["second"], pressed);
+    }
 }

@@ -24,6 +24,7 @@ public class GameSoundsTests
             "Sounds/Grass/sound_0", "Sounds/Grass/sound_1", "Sounds/Grass/sound_2",
             SoundPaths.Checkpoint, SoundPaths.Cannon, SoundPaths.Fanfare, SoundPaths.Click,
             SoundPaths.LevelMusic, SoundPaths.LobbyMusic,
+            ModeSoundPaths.Whistle, ModeSoundPaths.Goal, ModeSoundPaths.Crowd, ModeSoundPaths.BallMusic, ModeSoundPaths.SurvivalMusic,
         ];
 
         Assert.All(expected, path => Assert.True(GameSounds.Exists(path), path));

@@ -83,6 +83,37 @@ public sealed class BootFlowTests : IAsyncLifetime
         Assert.False(_rooms.OfflineMode);
     }
 
+    [Fact]
+    public async Task The_last_runs_crash_is_told_once_in_a_message_panel_at_boot_and_not_again_when_the_boot_scene_comes_back()
+    {
+        var port = FreePort();
+        await StartServerAsync(port);
+        var token = await SignInOnceAsync(port);
+        Boot(port, prefs =>
+        {
+            prefs.SetString(LarkmoorDB.AUTH_TOKEN_KEY, token.Token);
+            prefs.SetString(LarkmoorDB.CURRENT_USER_KEY, token.User);
+            prefs.SetInt(LoadAuth.IS_TRAINING_KEY, 1);
+        });
+        var crash = new Engine.Diagnostics.PreviousCrash("/data/crashes/crash-1.txt");
+        _engine.Services.Set(crash);
+
+        await UntilAsync(() => Warnings().Contains(crash.PlayerMessage));
+        await UntilAsync(() => _engine.Scenes.Active.Name == LobbyScreen.SceneName && !Warnings().Contains(crash.PlayerMessage), seconds: 30);
+        _engine.Scenes.Load(LoadAuth.SCENE_NAME);
+        await UntilAsync(() => _engine.Scenes.Active.Name == LobbyScreen.SceneName, seconds: 30);
+        for (var i = 0; i < 30; i++) _engine.RunFrame();
+        Assert.DoesNotContain(crash.PlayerMessage, Warnings());
+    }
+
+    private List<string> Warnings()
+    {
+        var panels = new List<UIMessagePanel>();
+        _engine.Scenes.Persistent.CollectComponents(panels);
+        _engine.Scenes.Active.CollectComponents(panels);
+        return panels.Where(p => !p.IsDestroyed && p.UIMainText != null).Select(p => p.UIMainText!.Text).ToList();
+    }
+
     private void Boot(int port, Action<Engine.Storage.PreferencesStore>? prefs = null)
     {
         _rooms = new RoomService();

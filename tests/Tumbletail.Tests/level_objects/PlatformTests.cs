@@ -108,6 +108,28 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void On_a_calm_screen_the_platform_keeps_still_before_setting_off_at_the_same_time()
+    {
+        using var world = PlatformLevel(new { posB = new[] { EndX, PlatformY }, Speed = 3f, waitPlayer = true, PlatformWaitAfterTouch = 1f });
+        Tumbletail.UI.GameSettings.Of(world.Engine).CalmScreen = true;
+        var lift = Lift(world);
+        var animator = lift.obj!.GetComponent<Engine.Animation.Animator>()!;
+        var restingLook = lift.obj.Transform.LocalPosition;
+        StandOn(world, world.MyBunny.GameObject, PlatformX - 0.6f);
+        Assert.True(world.RunUntil(() => lift.waitstartbool, 2f));
+        var shookAt = world.Engine.Time.Time;
+        var moved = 0f;
+        Assert.True(world.RunUntil(() =>
+        {
+            moved = MathF.Max(moved, Vector3.Distance(lift.obj.Transform.LocalPosition, restingLook));
+            return lift.Travelling;
+        }, 3f));
+        Assert.False(animator.GetBool("start"));
+        Assert.Equal(0f, moved);
+        Assert.InRange(world.Engine.Time.Time - shookAt, 1f + PlatformController.ShakeSettle - 0.05f, 1f + PlatformController.ShakeSettle + 0.1f);
+    }
+
+    [Fact]
     public void A_bunny_pressed_into_the_ground_by_a_lowering_platform_dies_once_and_one_riding_a_lift_does_not()
     {
         var level = TestLevels.Flat(

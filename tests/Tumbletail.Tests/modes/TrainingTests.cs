@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tumbletail.Boot;
 using Tumbletail.Content.Screens;
+using Tumbletail.Controls;
+using Tumbletail.Engine.UI;
 using Tumbletail.Engine.Input;
 using Tumbletail.Modes;
 using Tumbletail.Tests.Level;
@@ -55,4 +57,24 @@ public sealed class TrainingTests
         Assert.True(world.RunUntil(() => world.Engine.Scenes.Active.Name is LoadAuth.SCENE_NAME or LobbyScreen.SceneName, 3f),
             "still in " + world.Engine.Scenes.Active.Name);
     }
+
+    [Fact]
+    public void The_hints_name_the_players_own_controls_on_the_device_used_last()
+    {
+        using var world = new LevelWorld(levelName: LoadAuth.TRAINING_SCENE);
+        var training = world.Engine.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<TrainingController>()).Single();
+        PlayerControls.Of(world.Engine).Bindings.Bind(PlayerAction.TurnLeft, Key.J);
+        Assert.True(world.RunUntil(() => training.Current is MoveInstructions, 5f));
+        world.RunFrames(2);
+        Assert.Equal("Turn the bunny: hold J or D.", Hint(world));
+
+        world.Script.Next.ConnectGamepad(0).SetAxis(0, GamepadAxis.LeftX, 0.9f).After(2).SetAxis(0, GamepadAxis.LeftX, 0f);
+        world.RunFrames(1);
+        world.RunFrames(1);
+        Assert.Equal("Turn the bunny: hold Left stick left or Left stick right.", Hint(world));
+    }
+
+    private static string Hint(LevelWorld world) =>
+        world.Engine.Scenes.Active.Roots.Where(r => r.Name == "Training Step" && !r.IsDestroyed)
+            .SelectMany(r => r.GetComponentsInChildren<UIText>()).Single(t => t.GameObject.Name == "Text").Text;
 }

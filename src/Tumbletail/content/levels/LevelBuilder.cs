@@ -28,6 +28,17 @@ public static class LevelBuilder
 
     public static void Build(SceneBuildContext ctx, LevelData data)
     {
+        var level = BuildScene(ctx, data, out var finish);
+        level.AddComponent(new StoryRules
+        {
+            finish = finish,
+            losePanelTemplate = new ObjectTemplate(LevelPanelTemplates.LosePanel, LevelPanelTemplates.MenuTag),
+        });
+    }
+
+    /// <summary>The level without its mode rule: camera, audio, clock, ground, pieces and the level manager's object.</summary>
+    public static GameObject BuildScene(SceneBuildContext ctx, LevelData data, out Finish? finish)
+    {
         var engine = ctx.Engine;
         var start = Vec(data.start);
         var look = data.look ?? new LevelLook();
@@ -41,7 +52,7 @@ public static class LevelBuilder
         var hud = LevelHud.Create(ctx);
 
         foreach (var piece in data.ground) BuildGround(ctx, piece, look.Soil);
-        Finish? finish = null;
+        finish = null;
         foreach (var placed in data.objects)
         {
             var go = Place(ctx, placed);
@@ -68,11 +79,7 @@ public static class LevelBuilder
             clickSound = LevelObjectTemplates.Clip(SoundPaths.Click),
             cannonShootingSound = LevelObjectTemplates.Clip(SoundPaths.Cannon),
         });
-        level.AddComponent(new StoryRules
-        {
-            finish = finish,
-            losePanelTemplate = new ObjectTemplate(LevelPanelTemplates.LosePanel, LevelPanelTemplates.MenuTag),
-        });
+        return level;
     }
 
     public static GameObject? Place(SceneBuildContext ctx, PlacedObject placed)

@@ -24,6 +24,8 @@ public sealed class LevelData
     public LevelLook? look { get; set; }
     public List<GroundPiece> ground { get; set; } = [];
     public List<PlacedObject> objects { get; set; } = [];
+    /// <summary>A level of a game mode (survival, the ball game) says so here; story levels leave it out.</summary>
+    public Modes.ModeLevelData? rules { get; set; }
 }
 
 /// <summary>A solid convex piece of ground: a box (centre, size, rotation) or a polygon of points.</summary>

@@ -1,3 +1,4 @@
+using Tumbletail.Content.Modes;
 using Tumbletail.Content.Templates;
 
 namespace Tumbletail.Content.Levels;
@@ -21,6 +22,10 @@ public static class LevelKinds
         ["deathZone"] = LevelObjectTemplates.DeathZone,
         ["headDialog"] = HeadDialogTemplate,
         ["trainingEnd"] = TrainingEndTemplate,
+        ["goalRed"] = ModeTemplates.GoalRed,
+        ["goalBlue"] = ModeTemplates.GoalBlue,
+        ["risingSpikes"] = ModeTemplates.RisingSpikes,
+        ["crumblingSlab"] = ModeTemplates.CrumblingSlab,
         ["platform"] = MovingObjectTemplates.Platform,
         ["firework"] = MovingObjectTemplates.Firework,
         ["touchSound"] = MovingObjectTemplates.TouchSoundArea,

@@ -3,6 +3,7 @@ using Tumbletail.Boot;
 using Tumbletail.Content.Art;
 using Tumbletail.Content.Levels;
 using Tumbletail.Content.Templates;
+using Tumbletail.Controls;
 using Tumbletail.Engine.Core;
 using Tumbletail.Engine.Physics.Colliders;
 using Tumbletail.Engine.Scenes;
@@ -22,23 +23,28 @@ public static class TrainingScreen
     public const string EndPath = "Training/End";
 
     public const string WelcomeText = "Welcome! This floppy bunny is yours.";
-    public const string TurnText = "Turn the bunny: hold A or D (or tilt the left stick).";
-    public const string JumpText = "Push off with its legs: press Space (or A on a gamepad).";
-    public const string GrabText = "Grab with its arms: hold Left Shift (or the right shoulder button).";
+    /// <summary>The hints that name controls say the player's own, on the device they used last.</summary>
+    public static string TurnText(PlayerControls c) => $"Turn the bunny: hold {c.Prompt(PlayerAction.TurnLeft)} or {c.Prompt(PlayerAction.TurnRight)}.";
+
+    public static string JumpText(PlayerControls c) => $"Push off with its legs: press {c.Prompt(PlayerAction.PushOff)}.";
+
+    public static string GrabText(PlayerControls c) => c.GrabMode == GrabMode.Toggle
+        ? $"Grab with its arms: press {c.Prompt(PlayerAction.Grab)}, and again to let go."
+        : $"Grab with its arms: hold {c.Prompt(PlayerAction.Grab)}.";
     public const string GoText = "Lean right and hop to the flag!";
     public const string DoneTitle = "Training complete!";
     public const string DoneText = "Your bunny is ready for the meadow.";
     public const string ToLobbyLabel = "To the lobby";
 
-    public static readonly string[] Texts = [WelcomeText, TurnText, JumpText, GrabText, GoText, DoneTitle, DoneText, ToLobbyLabel];
+    public static readonly string[] Texts = [WelcomeText, GoText, DoneTitle, DoneText, ToLobbyLabel];
 
-    private static readonly (string Name, string Text, Func<GamePlayInstruction> Step)[] Steps =
+    private static readonly (string Name, Func<PlayerControls, string> Text, Func<GamePlayInstruction> Step)[] Steps =
     [
-        ("Start", WelcomeText, () => new StartCameraPosition { startWaiting = true, waitNextInstructionTime = 2f }),
+        ("Start", _ => WelcomeText, () => new StartCameraPosition { startWaiting = true, waitNextInstructionTime = 2f }),
         ("Turn", TurnText, () => new MoveInstructions { waitNextInstructionTime = 1f }),
         ("Jump", JumpText, () => new JumpInstruction { waitNextInstructionTime = 1.5f }),
         ("Grab", GrabText, () => new GrabInstruction { waitNextInstructionTime = 1f }),
-        ("Go", GoText, () => new GamePlayInstruction { startWaiting = true, waitNextInstructionTime = 6f }),
+        ("Go", _ => GoText, () => new GamePlayInstruction { startWaiting = true, waitNextInstructionTime = 6f }),
     ];
 
     public static void Register(GameEngine engine)
@@ -67,13 +73,15 @@ public static class TrainingScreen
         ctx.Create("Training").AddComponent(new TrainingController { gamePlayInstructions = Steps.Select(s => StepsPath + s.Name).ToArray() });
     }
 
-    private static GameObject CreateStep(GameEngine engine, string text, GamePlayInstruction step)
+    private static GameObject CreateStep(GameEngine engine, Func<PlayerControls, string> text, GamePlayInstruction step)
     {
         var canvas = UiFactory.Canvas(engine, "Training Step", 200);
         canvas.Navigable = false;
         var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Hint", new Vector2(1300, 130), UiTheme.WarningPanel, UiTheme.WarningRim));
         panel.Place(new Vector2(0.5f, 1), new Vector2(0, -200), panel.SizeDelta);
-        UiFactory.Label(panel, "Text", text, UiTheme.BodySize).RectTransform.Stretch(30, 10, 30, 10);
+        var label = UiFactory.Label(panel, "Text", text(PlayerControls.Of(engine)), UiTheme.BodySize);
+        label.RectTransform.Stretch(30, 10, 30, 10);
+        label.GameObject.AddComponent(new PromptText { label = label, text = text });
         canvas.GameObject.AddComponent(step);
         return canvas.GameObject;
     }

@@ -18,7 +18,9 @@ public static class GameSounds
         MovingObjectSounds.Recipes,
         UiSounds.Recipes,
         LevelMusic.Recipes,
-        LobbyMusic.Recipes);
+        LobbyMusic.Recipes,
+        ModeSounds.Recipes,
+        ModeMusic.Recipes);
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Cache = new(StringComparer.Ordinal);
 

@@ -135,11 +135,19 @@ public static class MovingObjectTemplates
         return go;
     }
 
+    /// <summary>A firework's burst on a calm screen: fewer, slower, softer pieces, with no bright flash.</summary>
+    public static ParticleSettings CalmBurst => ParticlePresets.Explosion with
+    {
+        Burst = 20, MinSpeed = 1.5f, MaxSpeed = 3.5f,
+        StartColor = new Color(235, 190, 110, 150), EndColor = new Color(235, 120, 130, 0),
+    };
+
     /// <summary>The burst a rocket leaves: a bang and a spray of sparks that fade, gone after a couple of seconds.</summary>
     private static GameObject CreateBurst(GameEngine engine)
     {
         var go = engine.CreateObject("Firework Burst");
-        go.AddComponent(new ParticleEmitter { Settings = ParticlePresets.Explosion, PlayOnAwake = true, SortingOrder = 12 });
+        var burst = UI.GameSettings.Of(engine).CalmScreen ? CalmBurst : ParticlePresets.Explosion;
+        go.AddComponent(new ParticleEmitter { Settings = burst, PlayOnAwake = true, SortingOrder = 12 });
         go.AddComponent(new AudioSource { Clip = LevelObjectTemplates.Clip(SoundPaths.FireworkBurst), PlayOnAwake = true });
         go.AddComponent(new LifeTime { time = 2f });
         return go;

@@ -9,8 +9,8 @@ using Tumbletail.UI;
 namespace Tumbletail.Content.Templates;
 
 /// <summary>
-/// The settings panel, reached from the lobby and the pause menu: music and effects volume, fullscreen and the window
-/// size, each stored in the profile the moment it changes (<see cref="GameSettings"/>).
+/// The settings panel, reached from the lobby and the pause menu: music and effects volume, fullscreen, the window
+/// size and the way to the controls, each stored in the profile the moment it changes (<see cref="GameSettings"/>).
 /// </summary>
 public static class SettingsPanelTemplate
 {
@@ -24,8 +24,11 @@ public static class SettingsPanelTemplate
     public const string FullscreenLabel = "Fullscreen";
     public const string WindowLabel = "Window size";
     public const string CloseLabel = "Close";
+    public const string ControlsLabel = "Controls";
+    public const string CalmScreenLabel = "Less shaking and flashing";
+    public const string UiScaleLabel = "Text size";
 
-    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, "×0123456789%"];
+    public static readonly string[] Texts = [Title, MusicLabel, EffectsLabel, FullscreenLabel, WindowLabel, CloseLabel, ControlsLabel, CalmScreenLabel, UiScaleLabel, "×0123456789%"];
 
     public static void Register(GameEngine engine)
     {
@@ -42,7 +45,7 @@ public static class SettingsPanelTemplate
         var settings = GameSettings.Of(engine);
         var canvas = UiFactory.Canvas(engine, "SettingsPanel", SortingOrder);
         UiFactory.Dim(canvas.RectTransform);
-        var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 820)));
+        var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 1000)));
         UiFactory.Label(panel, "Title", Title, UiTheme.TitleSize).RectTransform.Stretch(30, 700, 30, 30);
 
         var music = VolumeRow(panel, "Music", MusicLabel, -190, settings.MusicLevel);
@@ -54,6 +57,9 @@ public static class SettingsPanelTemplate
         fullscreen.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -430), new Vector2(500, 72), new Vector2(0, 0.5f));
         fullscreen.SetIsOnWithoutNotify(settings.Fullscreen);
         fullscreen.OnValueChanged.AddListener(on => settings.Fullscreen = on);
+        var controls = UiFactory.Button(panel, "Controls", ControlsLabel, UiTheme.Secondary, new Vector2(380, 84));
+        controls.RectTransform.Place(new Vector2(0, 1), new Vector2(655, -430), controls.RectTransform.SizeDelta, new Vector2(0, 0.5f));
+        controls.OnClick.AddListener(() => ControlsPanelTemplate.Open(engine));
 
         var sizeLabel = UiFactory.Label(panel, "Window size", WindowLabel, UiTheme.BodySize, TextAnchor.MiddleLeft);
         sizeLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -540), new Vector2(360, 72), new Vector2(0, 0.5f));
@@ -71,8 +77,24 @@ public static class SettingsPanelTemplate
             });
         }
 
+        var calm = UiFactory.Toggle(panel, "Calm screen", CalmScreenLabel);
+        calm.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -650), new Vector2(900, 72), new Vector2(0, 0.5f));
+        calm.SetIsOnWithoutNotify(settings.CalmScreen);
+        calm.OnValueChanged.AddListener(on => settings.CalmScreen = on);
+
+        var scaleLabel = UiFactory.Label(panel, "Text size", UiScaleLabel, UiTheme.BodySize, TextAnchor.MiddleLeft);
+        scaleLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -760), new Vector2(360, 72), new Vector2(0, 0.5f));
+        for (var i = 0; i < GameSettings.UiScales.Length; i++)
+        {
+            var scale = GameSettings.UiScales[i];
+            var text = string.Create(CultureInfo.InvariantCulture, $"{scale * 100:0}%");
+            var button = UiFactory.Button(panel, "Text size " + text, text, UiTheme.Secondary, new Vector2(200, 84));
+            button.RectTransform.Place(new Vector2(0, 1), new Vector2(440 + i * 215, -760), button.RectTransform.SizeDelta, new Vector2(0, 0.5f));
+            button.OnClick.AddListener(() => settings.UiScale = scale);
+        }
+
         var close = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Close", CloseLabel, UiTheme.Primary, new Vector2(380, 110)),
-            new Vector2(0.5f, 0), new Vector2(0, 90));
+            new Vector2(0.5f, 0), new Vector2(0, 55));
         close.OnClick.AddListener(() => canvas.GameObject.Destroy());
         canvas.GameObject.AddComponent(new OnEscButton { _button = close });
         return canvas.GameObject;

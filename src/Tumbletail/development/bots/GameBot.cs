@@ -92,9 +92,10 @@ public sealed class GameBot : Component
             _keys.ReleaseAll();
         }
         if (_inScene < _nextActionAt) return;
-        if (hint == TrainingScreen.TurnText) Press(Key.A, 20);
-        else if (hint == TrainingScreen.JumpText) Press(Key.Space, 1);
-        else if (hint == TrainingScreen.GrabText) Press(Key.LeftShift, 15);
+        var controls = Controls.PlayerControls.Of(Engine);
+        if (hint == TrainingScreen.TurnText(controls)) Press(controls.Bindings.KeyOf(Controls.PlayerAction.TurnLeft), 20);
+        else if (hint == TrainingScreen.JumpText(controls)) Press(controls.Bindings.KeyOf(Controls.PlayerAction.PushOff), 1);
+        else if (hint == TrainingScreen.GrabText(controls)) Press(controls.Bindings.KeyOf(Controls.PlayerAction.Grab), 15);
         else if (hint == TrainingScreen.GoText || hint.Length == 0) Hop();
     }
 

@@ -31,8 +31,13 @@ public static class UiFactory
         return image;
     }
 
+    /// <summary>Room kept around a panel when the UI scale enlarges its canvas.</summary>
+    public static readonly Vector2 PanelMargin = new(40, 40);
+
+    /// <summary>A themed panel; its canvas keeps it within the window at any UI scale.</summary>
     public static RectTransform Panel(RectTransform parent, string name, Vector2 size, Color? fill = null, Color? rim = null)
     {
+        parent.GameObject.GetComponentInParent<Canvas>()?.KeepWithin(size + PanelMargin);
         var rt = Element(name, parent);
         rt.SizeDelta = size;
         Rounded(rt, fill ?? UiTheme.Panel, UiTheme.PanelRadius);

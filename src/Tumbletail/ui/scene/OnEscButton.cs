@@ -35,18 +35,34 @@ public sealed class OnEscButton : Component
     {
         if (_button == null || !BackPressed(Engine) || !Answers(this)) return;
         // One press, one answer: the panel that answered may still be on screen until the frame ends.
-        var state = Engine.Services.Find<BackKeyState>() ?? new BackKeyState();
-        Engine.Services.Set(state);
-        if (state.AnsweredFrame == Engine.Time.FrameCount || Top() != this) return;
+        var state = State(Engine);
+        if (state.AnsweredFrame == Engine.Time.FrameCount || Engine.Time.FrameCount <= state.HeldThroughFrame || Top() != this) return;
         state.AnsweredFrame = Engine.Time.FrameCount;
         if (!repeat) Enabled = false;
         _button.OnClick.Invoke();
     }
 
-    /// <summary>The frame in which a back button last answered, per engine.</summary>
+    /// <summary>
+    /// Keeps every back button from answering while something else owns the back key (a key being captured for a
+    /// binding: Escape cancels the capture, it must not close the panel too). Released, the hold still covers the
+    /// current frame, whichever order the components run in.
+    /// </summary>
+    public static void Hold(GameEngine engine, bool held) =>
+        State(engine).HeldThroughFrame = held ? long.MaxValue : engine.Time.FrameCount;
+
+    private static BackKeyState State(GameEngine engine)
+    {
+        if (engine.Services.Find<BackKeyState>() is { } state) return state;
+        var created = new BackKeyState();
+        engine.Services.Set(created);
+        return created;
+    }
+
+    /// <summary>The frame in which a back button last answered, and the last frame it is held off through, per engine.</summary>
     private sealed class BackKeyState
     {
         public long AnsweredFrame = -1;
+        public long HeldThroughFrame = -1;
     }
 
     private static bool Answers(OnEscButton back) =>
