@@ -6,8 +6,9 @@ using Orleans.Hosting;
 namespace Tumbletail.Server.Cluster;
 
 /// <summary>
-/// Hosts an Orleans silo inside the server. Membership and failure detection are Orleans' own; with a membership
-/// database the nodes that share it form one cluster, without one the silo is alone and needs no outside service.
+/// Hosts an Orleans silo inside the server when it is one node of a cluster: the nodes that share a membership
+/// database form one cluster, with Orleans' own membership and failure detection. Without one the server is a single
+/// node with no silo and needs no outside service.
 /// </summary>
 public static class ClusterSetup
 {
@@ -16,44 +17,31 @@ public static class ClusterSetup
         var options = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();
         // Orleans reports every step of joining and probing at information level; an operator wants its trouble only.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
-        if (!options.SharesDatabase)
-        {
-            // A silo alone inside the game or a test: advice about server GC, and the watchdog's first report (which
-            // measures from the machine's boot), say nothing about it.
-            builder.Logging.AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
-            builder.Logging.AddFilter("Orleans.Runtime.Watchdog", LogLevel.Error);
-        }
         builder.Services.AddSingleton(options);
-        if (options.SharesDatabase) ClusterSchema.Ensure(options.PostgresConnection!);
+        // A node alone runs no silo: it would cost every embedded server and test server most of a second of start
+        // and threads of its own, for nothing a single node needs.
+        if (!options.SharesDatabase) return;
+        ClusterSchema.Ensure(options.PostgresConnection!);
         var siloPort = options.SiloPort > 0 ? options.SiloPort : FreePort();
         builder.UseOrleans(silo =>
         {
-            if (options.SharesDatabase)
+            silo.UseAdoNetClustering(adoNet =>
             {
-                silo.UseAdoNetClustering(adoNet =>
-                {
-                    adoNet.Invariant = ClusterSchema.Invariant;
-                    adoNet.ConnectionString = options.PostgresConnection;
-                });
-                silo.Configure<Orleans.Configuration.ClusterOptions>(cluster =>
-                {
-                    cluster.ClusterId = options.ClusterId;
-                    cluster.ServiceId = options.ClusterId;
-                });
-                silo.Configure<EndpointOptions>(endpoints =>
-                {
-                    endpoints.AdvertisedIPAddress = IPAddress.Parse(options.AdvertisedAddress);
-                    endpoints.SiloPort = siloPort;
-                    // Players reach a node through its hubs; no Orleans client connects from outside.
-                    endpoints.GatewayPort = 0;
-                });
-            }
-            else
+                adoNet.Invariant = ClusterSchema.Invariant;
+                adoNet.ConnectionString = options.PostgresConnection;
+            });
+            silo.Configure<Orleans.Configuration.ClusterOptions>(cluster =>
             {
-                // Many servers may run in one process (tests, a game that took a server over): each silo gets its own
-                // port and is its own primary, so no two of them ever meet.
-                silo.UseLocalhostClustering(siloPort, 0, null, options.ClusterId, $"{options.ClusterId}-{Guid.NewGuid():N}");
-            }
+                cluster.ClusterId = options.ClusterId;
+                cluster.ServiceId = options.ClusterId;
+            });
+            silo.Configure<EndpointOptions>(endpoints =>
+            {
+                endpoints.AdvertisedIPAddress = IPAddress.Parse(options.AdvertisedAddress);
+                endpoints.SiloPort = siloPort;
+                // Players reach a node through its hubs; no Orleans client connects from outside.
+                endpoints.GatewayPort = 0;
+            });
             silo.Configure<ClusterMembershipOptions>(membership =>
             {
                 membership.ProbeTimeout = TimeSpan.FromSeconds(options.ProbeTimeoutSeconds);

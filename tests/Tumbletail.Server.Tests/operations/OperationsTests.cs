@@ -41,8 +41,7 @@ public sealed class OperationsTests
         Assert.Equal("Healthy", (string?)report["status"]);
         Assert.Equal("sqlite", (string?)report["checks"]!["database"]!["description"]);
         Assert.Equal("Healthy", (string?)report["checks"]!["cluster"]!["status"]);
-        // Its own silo, alone: no outside service, and no other server of the machine joined it.
-        Assert.Equal("1 active node, 1 rooms", (string?)report["checks"]!["cluster"]!["description"]);
+        Assert.Equal("single node, 1 rooms", (string?)report["checks"]!["cluster"]!["description"]);
 
         // The exporter caches a scrape for a moment: read until the numbers are there.
         var deadline = DateTime.UtcNow.AddSeconds(20);
