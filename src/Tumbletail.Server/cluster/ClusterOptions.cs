@@ -1,14 +1,14 @@
 namespace Tumbletail.Server.Cluster;
 
 /// <summary>
-/// How this server takes part in the cluster of room and chat nodes. Without a membership database it is a cluster
-/// of one: a silo inside the process that talks to nobody, which is what the game's local server and the tests run.
+/// How this server takes part in the cluster of room and chat nodes. Without a membership database it is a single
+/// node with no silo, which is what the game's local server and the tests run.
 /// </summary>
 public sealed class ClusterOptions
 {
     public const string Section = "Cluster";
 
-    /// <summary>Npgsql connection string of the database that holds the membership table; empty: a cluster of one.</summary>
+    /// <summary>Npgsql connection string of the database that holds the membership table; empty: a single node.</summary>
     public string? PostgresConnection { get; set; }
 
     /// <summary>Nodes with the same id find each other in the membership table; different ids never meet.</summary>
