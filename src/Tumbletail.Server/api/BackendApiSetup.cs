@@ -36,6 +36,7 @@ public static class BackendApiSetup
         services.AddSingleton<LoginSecretSweeper>();
         services.AddSingleton<EmailCodeRepository>();
         services.AddSingleton<EconomyRepository>();
+        services.AddSingleton<LedgerAudit>();
         services.AddSingleton<RefreshAssetRepository>();
         services.AddSingleton<FriendRepository>();
         services.AddSingleton<LevelRepository>();

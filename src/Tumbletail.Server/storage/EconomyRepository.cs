@@ -10,15 +10,16 @@ public sealed class EconomyRepository(BackendDatabase database)
         database.ReadAsync(s => Balances.AllAsync(s, userId), ct);
 
     /// <summary>A change the game decided: additions count against the daily cap, spends may not go below zero.</summary>
-    public Task<Dictionary<string, long>?> TryAddCurrencyAsync(long userId, string currency, long value, long day, long dailyCap, CancellationToken ct = default) =>
+    public Task<Dictionary<string, long>?> TryAddCurrencyAsync(long userId, string currency, long value, long day, long dailyCap,
+        string reason, string detail = "", CancellationToken ct = default) =>
         database.InTransactionAsync(async s =>
         {
             if (value > 0)
             {
                 if (!await DailyCounters.TryAddAsync(s, userId, "add:" + currency, day, value, dailyCap)) return Refuse(s);
-                await Balances.AddAsync(s, userId, currency, value);
+                await Balances.AddAsync(s, userId, currency, value, reason, detail);
             }
-            else if (value < 0 && await Balances.TrySpendAsync(s, userId, currency, -value) == null)
+            else if (value < 0 && await Balances.TrySpendAsync(s, userId, currency, -value, reason, detail) == null)
                 return Refuse(s);
             return await Balances.AllAsync(s, userId);
         }, ct);
@@ -35,19 +36,31 @@ public sealed class EconomyRepository(BackendDatabase database)
     public Task<(long Balance, OwnedAsset Asset)?> TryBuyAssetAsync(long userId, string currency, long totalPrice, string type, string assetId, int count, CancellationToken ct = default) =>
         database.InTransactionAsync<(long, OwnedAsset)?>(async s =>
         {
-            var balance = await Balances.TryChargeAsync(s, userId, currency, totalPrice);
+            var balance = await Balances.TryChargeAsync(s, userId, currency, totalPrice, LedgerReason.Purchase, assetId);
             if (balance == null) return null;
-            return (balance.Value, await GrantAsync(s, userId, type, assetId, count));
+            return (balance.Value, await GrantAsync(s, userId, type, assetId, count, LedgerReason.Purchase, assetId));
         }, ct);
 
-    /// <summary>Buys and opens kits: the price is taken (as prepaid) and every item granted; null when it is not enough.</summary>
-    public Task<List<OwnedAsset>?> TryBuyContainerAsync(long userId, string currency, long totalPrice, IReadOnlyList<(string Type, string AssetId, int Count)> items, CancellationToken ct = default) =>
+    /// <summary>
+    /// Buys and opens kits: the price is taken (as prepaid) and every item granted. Refused when the balance is too
+    /// low, or when the player already owns any of the kit's items (a kit is bought once, never for part of it).
+    /// </summary>
+    public Task<KitPurchase> TryBuyContainerAsync(long userId, string containerId, string currency, long totalPrice,
+        IReadOnlyList<(string Type, string AssetId, int Count)> items, CancellationToken ct = default) =>
         database.InTransactionAsync(async s =>
         {
-            if (await Balances.TryChargePrepaidAsync(s, userId, currency, totalPrice) == null) return null;
+            if (await Balances.TryChargePrepaidAsync(s, userId, currency, totalPrice, LedgerReason.Kit, containerId) == null)
+                return KitPurchase.Refused(KitPurchaseStatus.NotEnough);
+            foreach (var item in items)
+                if (await s.ScalarAsync("SELECT count FROM assets WHERE user_id = @u AND type = @t AND asset_id = @a",
+                        ("u", userId), ("t", item.Type), ("a", item.AssetId)) != null)
+                {
+                    s.Rollback();
+                    return KitPurchase.Refused(KitPurchaseStatus.AlreadyOwned);
+                }
             var granted = new List<OwnedAsset>();
-            foreach (var item in items) granted.Add(await GrantAsync(s, userId, item.Type, item.AssetId, item.Count));
-            return granted;
+            foreach (var item in items) granted.Add(await GrantAsync(s, userId, item.Type, item.AssetId, item.Count, LedgerReason.Kit, containerId));
+            return new KitPurchase(KitPurchaseStatus.Bought, granted);
         }, ct);
 
     /// <summary>
@@ -64,13 +77,20 @@ public sealed class EconomyRepository(BackendDatabase database)
                 "ON CONFLICT (user_id, box_id) DO UPDATE SET last_free_at = excluded.last_free_at " +
                 "WHERE loot_box_openings.last_free_at <= @floor",
                 ("u", userId), ("b", boxId), ("now", nowMs), ("floor", nowMs - freeEveryMs)) == 1;
-            if (!free && await Balances.TryChargePrepaidAsync(s, userId, priceCurrency, price) == null) return Refuse<LootBoxOpening>(s);
-            var balance = await Balances.AddAsync(s, userId, prizeCurrency, prizeAmount);
+            if (!free && await Balances.TryChargePrepaidAsync(s, userId, priceCurrency, price, LedgerReason.Box, boxId) == null)
+                return Refuse<LootBoxOpening>(s);
+            var balance = await Balances.AddAsync(s, userId, prizeCurrency, prizeAmount, LedgerReason.Box, boxId);
             return new LootBoxOpening(free, prizeCurrency, prizeAmount, balance);
         }, ct);
 
-    private static async Task<OwnedAsset> GrantAsync(DbSession s, long userId, string type, string assetId, int count)
+    /// <summary>When the free opening of a box was last taken (Unix ms), or null when never.</summary>
+    public Task<long?> LastFreeOpeningAsync(long userId, string boxId, CancellationToken ct = default) =>
+        database.ReadAsync(async s => (await s.ScalarAsync("SELECT last_free_at FROM loot_box_openings WHERE user_id = @u AND box_id = @b",
+            ("u", userId), ("b", boxId))).ToLong(), ct);
+
+    private static async Task<OwnedAsset> GrantAsync(DbSession s, long userId, string type, string assetId, int count, string reason, string detail)
     {
+        await Ledger.RecordAsync(s, userId, type, assetId, count, reason, detail);
         var total = (await s.ScalarAsync(
             "INSERT INTO assets (user_id, type, asset_id, count) VALUES (@u, @t, @a, @n) " +
             "ON CONFLICT (user_id, type, asset_id) DO UPDATE SET count = assets.count + excluded.count RETURNING count",

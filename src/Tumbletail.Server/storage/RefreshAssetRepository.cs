@@ -14,7 +14,7 @@ public sealed class RefreshAssetRepository(BackendDatabase database)
     /// positive grant also counts against <paramref name="grantsPerDay"/> when that is set.
     /// </summary>
     public Task<RefreshOutcome> RefreshAsync(long userId, string assetId, string name, long nowMs, double minutes,
-        string? currency, long delta, long? grantsPerDay, CancellationToken ct = default) =>
+        string? currency, long delta, long? grantsPerDay, string reason, CancellationToken ct = default) =>
         database.InTransactionAsync(async s =>
         {
             var started = await s.ExecuteAsync(
@@ -29,11 +29,11 @@ public sealed class RefreshAssetRepository(BackendDatabase database)
             long? balance = null;
             if (currency != null && delta < 0)
             {
-                balance = await Balances.TryChargeAsync(s, userId, currency, -delta);
+                balance = await Balances.TryChargeAsync(s, userId, currency, -delta, reason, assetId + ":" + name);
                 if (balance == null) return Refused(s, RefreshStatus.NotEnough);
             }
             else if (currency != null && delta > 0)
-                balance = await Balances.AddAsync(s, userId, currency, delta);
+                balance = await Balances.AddAsync(s, userId, currency, delta, reason, assetId + ":" + name);
             return new RefreshOutcome(RefreshStatus.Started, new RefreshAssetRecord(assetId, name, nowMs, minutes), balance);
         }, ct);
 

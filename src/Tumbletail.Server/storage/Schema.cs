@@ -45,5 +45,15 @@ public static class Schema
             "CREATE INDEX tokens_by_device ON tokens (device_hash)",
             "CREATE INDEX tokens_by_use ON tokens (used_at)",
         ],
+        // 3: the ledger of every change of a balance or an owned count; what was held before it is its opening row.
+        [
+            "CREATE TABLE ledger (user_id BIGINT NOT NULL REFERENCES users (id), at BIGINT NOT NULL, kind TEXT NOT NULL, " +
+                "item TEXT NOT NULL, delta BIGINT NOT NULL, reason TEXT NOT NULL, detail TEXT NOT NULL)",
+            "CREATE INDEX ledger_by_user ON ledger (user_id, kind, item)",
+            "INSERT INTO ledger (user_id, at, kind, item, delta, reason, detail) " +
+                "SELECT user_id, 0, 'currency', currency, amount, 'opening', '' FROM balances WHERE amount <> 0",
+            "INSERT INTO ledger (user_id, at, kind, item, delta, reason, detail) " +
+                "SELECT user_id, 0, type, asset_id, count, 'opening', '' FROM assets WHERE count <> 0",
+        ],
     ];
 }

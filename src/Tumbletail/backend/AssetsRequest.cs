@@ -50,6 +50,7 @@ public sealed class AssetsRequest : DataRequest
             AssetSerializeToAsset(bought.asset);
             Caching();
             LarkmoorDB.currencies[bought.currency] = bought.value;
+            LarkmoorDB.RaiseUpdateCurrencies();
         }, OnReady));
     }
 

@@ -45,10 +45,14 @@ public sealed class BackendManager : Component
         GameRun.Name(manager);
     }
 
+    /// <summary>Requests sent whose replies have not been handled yet.</summary>
+    public int Pending { get; private set; }
+
     /// <summary>Starts one request and returns at once; <paramref name="onResponse"/>, when given, is called exactly once.</summary>
     public void Send(RequestType type, string command, WebForm? form, ResponseCallback? onResponse = null, string authToken = "")
     {
         var url = BackendUrl + command;
+        Pending++;
         StartRoutine(Exchange(sender.SendAsync(type, url, form ?? new WebForm(), authToken), onResponse));
     }
 
@@ -65,6 +69,13 @@ public sealed class BackendManager : Component
         yield return Wait.Until(() => pending.IsCompleted);
         var reply = pending.IsCompletedSuccessfully ? pending.Result : BackendReply.Failed("", pending.Exception?.GetBaseException().Message ?? "request failed");
         var (type, value) = ResponseClassifier.Classify(reply, Engine.Log);
-        onResponse?.Invoke(type, value);
+        try
+        {
+            onResponse?.Invoke(type, value);
+        }
+        finally
+        {
+            Pending--;
+        }
     }
 }

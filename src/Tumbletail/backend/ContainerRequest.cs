@@ -31,14 +31,19 @@ public sealed class ContainerRequest : DataRequest
         _containers = null;
     }
 
-    /// <summary>Buys and opens a container; its granted assets are merged into <paramref name="_assets"/>.</summary>
-    public void BuyAndOpenContainer(string containerId, int price, int count, AssetsRequest _assets, Action<ResponseType, List<AssetSerialize>?>? OnReady)
+    /// <summary>
+    /// Buys and opens a container; its granted assets are merged into <paramref name="_assets"/>. <paramref name="onReply"/>,
+    /// when given, sees the reply itself first (a refusal names its reason there).
+    /// </summary>
+    public void BuyAndOpenContainer(string containerId, int price, int count, AssetsRequest _assets, Action<ResponseType, List<AssetSerialize>?>? OnReady,
+        ResponseCallback? onReply = null)
     {
         var form = new WebForm().AddField("container", containerId);
         if (count > 1) form.AddField("count", count);
         form.AddField("price", price).AddField("open", 1);
         LarkmoorDB.Request(LarkmoorDB.GameCommand("/buy_container"), form, (type, value) =>
         {
+            onReply?.Invoke(type, value);
             var merged = type == ResponseType.Success && value != null ? _assets.OnAddAssets(value) : null;
             OnReady?.Invoke(type, merged);
         });

@@ -31,9 +31,10 @@ public sealed class Currencies : DataRequest
         }, OnReady), RequestType.Get);
 
     /// <summary>Adds <paramref name="value"/> (negative to spend) on the server and takes this currency's balance from the reply.</summary>
-    public void AddCurrency(string currency, int value, ResponseCallback? OnReady = null)
+    public void AddCurrency(string currency, int value, string? reason = null, ResponseCallback? OnReady = null)
     {
         var form = new WebForm().AddField("currency", currency).AddField("value", value);
+        if (reason != null) form.AddField("reason", reason);
         LarkmoorDB.Request(LarkmoorDB.GameCommand("/currency"), form, Then(reply =>
         {
             var balances = LarkmoorJson.Read<Dictionary<string, int>>(reply);

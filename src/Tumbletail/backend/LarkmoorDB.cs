@@ -155,7 +155,11 @@ public static class LarkmoorDB
 
     public static void GetCurrencies(ResponseCallback? OnReady) => _currencies!.GetCurrencies(OnReady);
 
-    public static void AddCurrency(string currency, int value, ResponseCallback? OnReady = null) => _currencies!.AddCurrency(currency, value, OnReady);
+    public static void AddCurrency(string currency, int value, ResponseCallback? OnReady = null) => _currencies!.AddCurrency(currency, value, null, OnReady);
+
+    /// <summary>As above, naming why the balance changes (the server's ledger keeps it: "reward", "task", "respawn" …).</summary>
+    public static void AddCurrency(string currency, int value, string reason, ResponseCallback? OnReady) =>
+        _currencies!.AddCurrency(currency, value, reason, OnReady);
 
     public static void GetAssetsRequest(ResponseCallback? OnReady) => assetRequest.GetAssetsRequest(OnReady);
 
@@ -164,14 +168,15 @@ public static class LarkmoorDB
     public static void BuyAsset(string assetId, int price, ResponseCallback? OnReady) => BuyAsset(assetId, price, 1, OnReady);
 
     /// <summary>Buys a container and opens it at once; keeping containers closed is not offered, so open false only warns.</summary>
-    public static void BuyContainer(string container, int price, int count, bool open, Action<ResponseType, List<AssetSerialize>?>? OnReady)
+    public static void BuyContainer(string container, int price, int count, bool open, Action<ResponseType, List<AssetSerialize>?>? OnReady,
+        ResponseCallback? onReply = null)
     {
         if (!open)
         {
             GameRun.Current.Engine.Log.Warning("Collecting containers is currently unavailable");
             return;
         }
-        containerRequest.BuyAndOpenContainer(container, price, count, assetRequest, OnReady);
+        containerRequest.BuyAndOpenContainer(container, price, count, assetRequest, OnReady, onReply);
     }
 
     /// <summary>Opens a loot box; the granted assets are merged like a container's and handed to <paramref name="OnReady"/>.</summary>

@@ -33,6 +33,8 @@ public sealed class RefreshAssets : DataRequest
             {
                 LarkmoorDB.currencies[reply.vc.vc] = reply.vc.vl;
                 LarkmoorDB._currencies?.Caching();
+                // Without this the lobby's labels would keep the old balance until some other reply came.
+                LarkmoorDB.RaiseUpdateCurrencies();
             }
         }, OnReady));
 

@@ -65,6 +65,8 @@ internal static class GameLauncher
         else OnlineStart.Begin(engine, endpoint);
         GameServiceSetup.Attach(engine);
         if (playsTheGame && commandLine.Bot == GameBot.BotName) engine.CreateObject(nameof(GameBot)).AddComponent<GameBot>();
+        if (playsTheGame && PartyBot.Names(commandLine.Bot)) engine.CreateObject(nameof(PartyBot)).AddComponent(new PartyBot { friendId = PartyBot.FriendOf(commandLine.Bot!) });
+        if (playsTheGame && commandLine.Bot == ShopperBot.BotName) engine.CreateObject(nameof(ShopperBot)).AddComponent<ShopperBot>();
         try
         {
             return host.Run(engine, e => e.Scenes.Load(scene));
@@ -130,10 +132,10 @@ internal static class GameLauncher
     {
         if (commandLine.Level is { } level && !engine.Scenes.Exists(level)) return $"There is no level named '{level}'.";
         var bots = commandLine.Level is { } played && Content.Modes.ModeLevels.Find(played) != null ? ModeRoomSession.Bots : [.. HopBot.Routines.Keys];
-        if (commandLine.Bot is { } bot && bot != GameBot.BotName && !bots.Contains(bot))
-            return $"There is no scripted player '{bot}' for this level; there are: {GameBot.BotName}, {string.Join(", ", bots)}.";
-        if (commandLine.Bot == GameBot.BotName)
-            return commandLine.Level == null && commandLine.Engine.Scene == null ? null : $"--bot {GameBot.BotName} plays the whole game: leave out --level and --scene.";
+        if (commandLine.Bot is { } bot && bot != GameBot.BotName && bot != ShopperBot.BotName && !PartyBot.Names(bot) && !bots.Contains(bot))
+            return $"There is no scripted player '{bot}' for this level; there are: {GameBot.BotName}, {ShopperBot.BotName}, {PartyBot.BotName}[:friend id], {string.Join(", ", bots)}.";
+        if (commandLine.Bot is GameBot.BotName or ShopperBot.BotName || PartyBot.Names(commandLine.Bot))
+            return commandLine.Level == null && commandLine.Engine.Scene == null ? null : $"--bot {commandLine.Bot} plays the whole game: leave out --level and --scene.";
         if (commandLine.Bot != null && commandLine.Level == null) return "--bot plays a level: give --level too.";
         return null;
     }

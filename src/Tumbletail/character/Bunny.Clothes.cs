@@ -11,9 +11,15 @@ public sealed partial class Bunny
     public const string TeamFlagTemplate = "Team flag";
 
     /// <summary>Wears every (cloth kind, asset id) entry, in order.</summary>
+    /// <summary>
+    /// Wears every (cloth kind, asset id) entry, in order. The entries come from another machine's creation data:
+    /// an item this game does not know is left off.
+    /// </summary>
     public void SetClothes(IEnumerable<KeyValuePair<string, string>> clothes)
     {
-        foreach (var (kind, id) in clothes) SetClothes(kind, id);
+        foreach (var (kind, id) in clothes)
+            if (Economy.Shop.Wardrobe.IsWearable(Engine, id)) SetClothes(kind, id);
+            else Engine.Log.Warning($"The bunny leaves off '{id}': there is no such item.");
     }
 
     public void SetClothes(string type, string clothesId)
@@ -40,5 +46,7 @@ public sealed partial class Bunny
         if (children.Count == 0 || children[0].GameObject.GetComponent<SpriteRenderer>() is not { } cloth) return;
         if (teamName == "Red") cloth.Tint = new Color(255, 0, 0);
         else if (teamName == "Blue") cloth.Tint = new Color(0, 0, 255);
+        // The team's mark, for players who tell the teams apart by shape rather than colour.
+        if (teamName != null && children[0].Find(teamName) is { } mark) mark.GameObject.SetActive(true);
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class ChatGame : IChatClientListener
         SetOnlineStatus(STATUS_ONLINE);
         if (chatLobby == null) return;
         chatLobby.isConnected = true;
-        chatLobby.Subscribe();
+        if (!chatLobby.RejoinParty()) chatLobby.Subscribe();
     }
 
     /// <summary>
@@ -50,7 +50,11 @@ public sealed partial class ChatGame : IChatClientListener
 
     public void OnGetMessages(string channelName, string[] senders, string[] messages) => chatLobby?.OnGetMessages(channelName, senders, messages);
 
-    public void OnSubscribed(string[] channels, bool[] results) => chatLobby?.OnSubscribed(channels, results);
+    public void OnSubscribed(string[] channels, bool[] results)
+    {
+        chatLobby?.OnSubscribed(channels, results);
+        CheckInvitation(channels);
+    }
 
     public void OnUnsubscribed(string[] channels) => chatLobby?.OnUnsubscribed(channels);
 

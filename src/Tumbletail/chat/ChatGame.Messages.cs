@@ -37,7 +37,30 @@ public sealed partial class ChatGame
     {
         if (!TryReadPayload(sender, message, out var payload) || string.IsNullOrEmpty(payload.message)) return;
         var channel = payload.message;
-        Ask(payload.nickname + " invites you to join the lobby", () => chatLobby?.Unsubscribe(channel));
+        Ask(payload.nickname + " invites you to join the lobby", () =>
+        {
+            invitationChannel = channel;
+            chatLobby?.Unsubscribe(channel);
+        });
+    }
+
+    /// <summary>The party channel of the invitation last accepted, until the subscription to it is answered.</summary>
+    private string? invitationChannel;
+
+    /// <summary>
+    /// An accepted invitation's channel, once subscribed: a party nobody is in any more (the inviter has gone) or one
+    /// already full is left again for a new party of the player's own, with a notice.
+    /// </summary>
+    private void CheckInvitation(string[] channels)
+    {
+        if (invitationChannel is not { } channel || !channels.Contains(channel) || chatClient == null) return;
+        invitationChannel = null;
+        var me = LarkmoorDB.currentUser?.id;
+        var others = chatClient.SubscribersOf(channel).Count(u => u != me);
+        var notice = others == 0 ? INVITATION_EXPIRED : others >= ChatLobby.MaxMembers ? PARTY_FULL : null;
+        if (notice == null || chatLobby == null || chatLobby.channelName != channel) return;
+        UIMessagesPanel.CreateMessage(notice);
+        chatLobby.Unsubscribe();
     }
 
     /// <summary>Asks whether to accept a friendship; accepting tells the inviter, the backend and this client.</summary>

@@ -30,6 +30,9 @@ public sealed partial class ChatGame : Component
     public const string FRIENDSHIP_INVITATION = "fin";
     public const string AGREE_TO_FRIENDSHIP = "afr";
 
+    public const string INVITATION_EXPIRED = "The invitation has expired";
+    public const string PARTY_FULL = "The party is full";
+
     public const int STATUS_OFFLINE = 0;
     public const int STATUS_ONLINE = 2;
     public const int STATUS_PLAYING = 6;

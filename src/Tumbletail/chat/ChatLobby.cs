@@ -36,6 +36,9 @@ public sealed partial class ChatLobby
     /// <summary>The preference key that remembers the last party channel joined.</summary>
     public const string lastChannelKey = "last_channel_room_key";
 
+    /// <summary>The most members a party takes: the largest room a story level or a mode is played in.</summary>
+    public const int MaxMembers = 4;
+
     /// <summary>History asked for on subscribing: the last message, so a late joiner still follows a "jrm".</summary>
     private const int HistoryOnSubscribe = 1;
 
@@ -108,6 +111,18 @@ public sealed partial class ChatLobby
         channelName = channel;
         log.Info("Lobby Channel: " + channel);
         client?.Subscribe(channel, HistoryOnSubscribe, lastMessageId: 0, publishSubscribers: true);
+    }
+
+    /// <summary>
+    /// After a dropped chat connection: back into the party channel the player was in with others, where whoever
+    /// leads now sends the state again. False when there was no such party (a new own party is then due).
+    /// </summary>
+    public bool RejoinParty()
+    {
+        if (channelName.Length == 0 || PlayerCount < 2) return false;
+        log.Info("Back into the party channel " + channelName);
+        Subscribe(channelName);
+        return true;
     }
 
     /// <summary>Leaves the current channel for <paramref name="channel"/> (a friend's party) or, without one, a new own party.</summary>

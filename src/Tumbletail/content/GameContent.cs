@@ -24,11 +24,16 @@ public static class GameContent
         AuthPanelTemplates.Register(engine);
         BunnyTemplates.Register(engine);
         SettingsPanelTemplate.Register(engine);
+        Templates.Shop.ShopPanelTemplate.Register(engine);
+        Templates.Shop.PurchasePanelTemplate.Register(engine);
+        Templates.Shop.ShowKitTemplate.Register(engine);
+        Templates.LootBox.LootBoxTemplates.Register(engine);
         ControlsPanelTemplate.Register(engine);
         LoadingScreen.Register(engine);
         string[] levels = [.. LevelScenes.Register(engine), .. ModeLevels.Register(engine)];
         TrainingScreen.Register(engine);
         LobbyScreen.Register(engine);
+        PartyPanelTemplates.Register(engine);
         RelayScreen.Register(engine);
         return levels;
     }

@@ -28,6 +28,14 @@ internal sealed class RoomLevelSession : NamedRoomVisitor
     private HopBot? _bot;
     private bool _loading;
     private bool _everyoneHere;
+
+    /// <summary>A story level played together: the completed-level menu reads the mode from the room.</summary>
+    protected override RoomOptions Options() => new()
+    {
+        MaxPlayers = (byte)players,
+        IsVisible = false,
+        CustomRoomProperties = new Dictionary<string, object?> { [PropertiesKeys.MODE] = (int)GameModes.СoopPlaythrough },
+    };
     private bool _done;
     private double _nextReport;
     private double _botDoneAt = double.NaN;

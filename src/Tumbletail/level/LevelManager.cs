@@ -187,7 +187,7 @@ public sealed partial class LevelManager : Component
     {
         var path = BunnyPaths.Bunny(BunnyColour(LocalActorNumber));
         var spawnAt = levelCheckPoints.Count > 0 ? levelCheckPoints[^1].SpawnPoint : startPositions;
-        object?[] data = [LarkmoorJson.Serialize(UserInfo.clothes), xScale, showTeamFlag];
+        object?[] data = [LarkmoorJson.Serialize(Economy.Shop.Wardrobe.WornOwned()), xScale, showTeamFlag];
         var view = Room?.Instantiate(path, new Vector3(spawnAt, 0), 0, 0, data);
         if (view is NetworkView networkView) myBunny = networkView.GetComponent<Bunny>();
         else Engine.Log.Error($"The bunny '{path}' could not be created (in a room: {InRoom}, player: {Room?.LocalPlayer}).");

@@ -60,7 +60,7 @@ public sealed class RespawnButton : Component
             return;
         }
         var loading = UIMessagesPanel.instance != null ? UIMessagesPanel.CreateLoadingMessage(PROCESSING_TEXT) : null;
-        LarkmoorDB.AddCurrency(LevelManager.RESPAWN_CURRENCY, -price, (_, _) =>
+        LarkmoorDB.AddCurrency(LevelManager.RESPAWN_CURRENCY, -price, "respawn", (_, _) =>
         {
             if (loading != null && !loading.IsDestroyed) loading.GameObject.Destroy();
         });

@@ -52,7 +52,7 @@ public sealed class WinEnd : Component
             then();
             return;
         }
-        LarkmoorDB.AddCurrency(REWARD_CURRENCY, reward, (_, _) =>
+        LarkmoorDB.AddCurrency(REWARD_CURRENCY, reward, "reward", (_, _) =>
         {
             if (!IsDestroyed) then();
         });

@@ -35,6 +35,15 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     public Vector2 posB;
     public float Speed = 2f;
     public bool waitPlayer;
+
+    /// <summary>
+    /// The name of another platform this one stands on and travels with (a lift on a ferry): its own shuttle is laid
+    /// over its carrier's travel. Kinematic bodies do not push each other, so the carrying is done here.
+    /// </summary>
+    public string? carriedBy;
+
+    /// <summary>How many bunnies must stand on a waiting platform before it sets off (a ferry for two).</summary>
+    public int ridersNeeded = 1;
     public GameObject? obj;
     public float platformEdgeWaitTime = 1f;
     public float PlatformWaitAfterTouch;
@@ -54,6 +63,7 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     private readonly Dictionary<Rigidbody, int> _riders = [];
     private readonly Dictionary<Bunny, float> _pressed = [];
     private readonly List<Contact> _contacts = [];
+    private readonly HashSet<Bunny> _bunniesOnTop = [];
     private Collider? _solid;
     private Vector2 _velocity;
     private Routine? _endCheck;
@@ -61,6 +71,11 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     private Wait _loopWait = null!;
     private Wait _edgeWait = null!;
     private float _volume = 1f;
+    private PlatformController? _carrier;
+    private Vector2 _carrierFrom;
+    private Vector2 _own;
+    private Vector2 _placed;
+    private double _steppedAt = -1;
 
     /// <summary>True while the platform runs its shuttle (false while it waits for a bunny).</summary>
     public bool Travelling { get; private set; }
@@ -71,7 +86,9 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     {
         if (platformEdgeWaitTime == 0) platformEdgeWaitTime = MinimumEdgeWait;
         posA = rb?.Position ?? Transform.Position2D;
+        _own = _placed = posA;
         targetPos = posB;
+        FindCarrier();
         // Kept, so the end check allocates nothing as it polls.
         _loopWait = Wait.Seconds(LoopWait);
         _edgeWait = Wait.Seconds(platformEdgeWaitTime);
@@ -83,24 +100,58 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
         if (!waitPlayer) SetOff();
     }
 
+    private void FindCarrier()
+    {
+        if (string.IsNullOrEmpty(carriedBy)) return;
+        _carrier = Engine.Scenes.Active.Find(carriedBy)?.GetComponent<PlatformController>();
+        if (_carrier == this || _carrier?.rb == null)
+        {
+            Engine.Log.Warning($"{GameObject.Name}: '{carriedBy}' is not another platform to be carried by; it stays on its own way.");
+            _carrier = null;
+            return;
+        }
+        _carrierFrom = _carrier.rb.Position;
+    }
+
     protected override void OnDisable()
     {
         _endCheck = null;
         Travelling = false;
     }
 
-    public void FixedUpdate()
+    public void FixedUpdate() => Step();
+
+    /// <summary>
+    /// Moves the platform for this physics step, once: a carried platform moves its carrier first, so the two move
+    /// together within the same step and nothing riding them lags a step behind. Returns where the body is placed.
+    /// </summary>
+    private Vector2 Step()
     {
-        if (!Travelling || rb == null) return;
+        if (rb == null) return default;
+        if (_steppedAt == Engine.Time.FixedTime) return _placed;
+        _steppedAt = Engine.Time.FixedTime;
+        if (!Travelling && _carrier == null) return _placed = rb.Position;
         var at = rb.Position;
-        var step = Speed * Engine.Time.FixedDeltaTime;
-        var towards = targetPos - at;
-        var next = towards.LengthSquared() <= step * step ? targetPos : at + Vector2.Normalize(towards) * step;
+        if (Travelling)
+        {
+            var step = Speed * Engine.Time.FixedDeltaTime;
+            var towards = targetPos - _own;
+            _own = towards.LengthSquared() <= step * step ? targetPos : _own + Vector2.Normalize(towards) * step;
+        }
+        var next = _own + (_carrier != null ? _carrier.Step() - _carrierFrom : Vector2.Zero);
         rb.MovePosition(next);
+        _placed = next;
         var velocity = (next - at) / Engine.Time.FixedDeltaTime;
         Carry(velocity);
         Squash(velocity);
-        if (Vector2.DistanceSquared(next, posA) >= 1e-10f && Vector2.DistanceSquared(next, posB) >= 1e-10f)
+        if (Travelling) Hum();
+        return next;
+    }
+
+    /// <summary>The moving hum plays while the platform is between its ends and fades out at an end.</summary>
+    private void Hum()
+    {
+        if (Vector2.DistanceSquared(_own, posA) >= 1e-10f && Vector2.DistanceSquared(_own, posB) >= 1e-10f)
         {
             if (SoundPlayer2D != null && (!test || !SoundPlayer2D.IsPlaying))
             {
@@ -182,12 +233,24 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
         if (waitstartbool) return;
         if (PlayerBodies.BodyObject(contact.Other)?.Tag != PlayerBodies.PlayerTag
             && contact.Other.GameObject.Tag != PlayerBodies.PlayerTag) return;
+        // A ferry for two waits for the second bunny's landing.
+        if (ridersNeeded > 1 && (Travelling || BunniesOnTop() < ridersNeeded)) return;
         if (PlatformWaitAfterTouch == 0)
         {
             SetOff();
             return;
         }
         StartRoutine(Shake());
+    }
+
+    /// <summary>The living bunnies with any part of them standing on the top now.</summary>
+    public int BunniesOnTop()
+    {
+        _bunniesOnTop.Clear();
+        foreach (var body in _riders.Keys)
+            if (!body.IsDestroyed && body.GameObject.GetComponentInParent<Bunny>() is { IsDestroyed: false, hp: > 0 } bunny)
+                _bunniesOnTop.Add(bunny);
+        return _bunniesOnTop.Count;
     }
 
     private IEnumerator Shake()
@@ -221,13 +284,12 @@ public sealed class PlatformController : Component, IFixedUpdatable, IContactLis
     {
         while (Travelling && rb != null)
         {
-            var at = rb.Position;
-            if (Vector2.Distance(at, posA) < EndReach)
+            if (Vector2.Distance(_own, posA) < EndReach)
             {
                 yield return _edgeWait;
                 targetPos = posB;
             }
-            if (Vector2.Distance(rb.Position, posB) < EndReach)
+            if (Vector2.Distance(_own, posB) < EndReach)
             {
                 yield return _edgeWait;
                 targetPos = posA;

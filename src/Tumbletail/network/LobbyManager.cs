@@ -107,7 +107,7 @@ public sealed class LobbyManager : ChatLobbyCallbacks
     /// </summary>
     public override void OnJoinedRoom()
     {
-        if (chatLobby is not { PlayerCount: > 1 } party) return;
+        if (chatLobby is not { PlayerCount: > 1 } party || Party.LobbySearching.instance != null) return;
         if (!party.generalInfo.customProperties.TryGetValue(PropertiesKeys.MODE, out var mode) || mode == null) return;
         userPanel?.GameObject.SetActive(false);
         var template = int.TryParse(Convert.ToString(mode, System.Globalization.CultureInfo.InvariantCulture), out var value)

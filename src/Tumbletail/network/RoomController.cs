@@ -29,6 +29,7 @@ public sealed class RoomController : BaseNetwork
         public RoomController? instance;
         public readonly List<Action> hashOnConnected = [];
         public RoomOptions? roomOptionsCash;
+        public IReadOnlyList<string>? expectedUsersCash;
         public bool isLeaving;
         public bool isConnectedToMaster;
         public Func<string?> currentUserId = BackendUserId;
@@ -95,9 +96,10 @@ public sealed class RoomController : BaseNetwork
 
     /// <summary>
     /// Creates a room with a generated name in the SQL lobby. Adds the size under "C2" and lists it for the lobby,
-    /// in the caller's options object itself. Does nothing while in a room.
+    /// in the caller's options object itself. Does nothing while in a room. The expected users (a party) get their
+    /// places kept, so that no stranger takes them before they follow.
     /// </summary>
-    public static void CreateRoom(RoomOptions roomOptions)
+    public static void CreateRoom(RoomOptions roomOptions, IReadOnlyList<string>? expectedUsers = null)
     {
         if (Rooms.InRoom) return;
         roomOptions.CustomRoomProperties ??= [];
@@ -105,14 +107,22 @@ public sealed class RoomController : BaseNetwork
         var listed = roomOptions.CustomRoomPropertiesForLobby ?? [];
         if (!listed.Contains(PropertiesKeys.SIZE)) roomOptions.CustomRoomPropertiesForLobby = [.. listed, PropertiesKeys.SIZE];
         roomOptionsCash = roomOptions;
-        Rooms.CreateRoom(GenerateRoomName(), roomOptions, sqlLobby);
+        expectedUsersCash = expectedUsers;
+        Rooms.CreateRoom(GenerateRoomName(), roomOptions, sqlLobby, expectedUsers);
     }
 
-    /// <summary>Creates a room after getting out of any room first. The expected users only travel with retries.</summary>
+    /// <summary>The expected users of the latest creation, kept with <see cref="roomOptionsCash"/> for a retry.</summary>
+    private static IReadOnlyList<string>? expectedUsersCash
+    {
+        get => Run.expectedUsersCash;
+        set => Run.expectedUsersCash = value;
+    }
+
+    /// <summary>Creates a room after getting out of any room first, keeping places for the expected users.</summary>
     public static void CreateRoomHard(RoomOptions? roomOptions, IReadOnlyList<string>? expectedUsers)
     {
         if (DeferWhileBusy(() => CreateRoomHard(roomOptions, expectedUsers))) return;
-        if (roomOptions != null) CreateRoom(roomOptions);
+        if (roomOptions != null) CreateRoom(roomOptions, expectedUsers);
         else CreateRoom();
     }
 
@@ -180,7 +190,7 @@ public sealed class RoomController : BaseNetwork
 
     public override void OnCreateRoomFailed(short returnCode, string message)
     {
-        if (returnCode == Protocol.Rooms.RoomReturnCode.RoomNameTaken && roomOptionsCash != null) CreateRoom(roomOptionsCash);
+        if (returnCode == Protocol.Rooms.RoomReturnCode.RoomNameTaken && roomOptionsCash != null) CreateRoom(roomOptionsCash, expectedUsersCash);
         else Engine.Log.Warning(returnCode + " " + message);
     }
 

@@ -106,9 +106,9 @@ public class ClothesTests
     }
 
     [Theory]
-    [InlineData((byte)0, 255, 0, 0)]
-    [InlineData((byte)1, 0, 0, 255)]
-    public void The_team_flag_takes_the_owner_s_team_colour(byte team, byte r, byte g, byte b)
+    [InlineData((byte)0, 255, 0, 0, "Red", "Blue")]
+    [InlineData((byte)1, 0, 0, 255, "Blue", "Red")]
+    public void The_team_flag_takes_the_owner_s_team_colour_and_shows_that_team_s_mark_only(byte team, byte r, byte g, byte b, string mark, string other)
     {
         var world = new BunnyWorld();
         Assert.True(world.Room.JoinTeam(world.Room.LocalPlayer!, team));
@@ -116,7 +116,11 @@ public class ClothesTests
         var bunny = world.Spawn(new Vector2(0, 1), flag: true);
 
         var flag = bunny.Transform.Children.First(c => c.GameObject.Name == Bunny.TeamFlagTemplate);
-        Assert.Equal(new Color(r, g, b), flag.Children[0].GameObject.GetComponent<SpriteRenderer>()!.Tint);
+        var cloth = flag.Children[0];
+        Assert.Equal(new Color(r, g, b), cloth.GameObject.GetComponent<SpriteRenderer>()!.Tint);
+        Assert.True(cloth.Find(mark)!.GameObject.ActiveSelf, $"the {mark} team's mark is not shown");
+        Assert.False(cloth.Find(other)!.GameObject.ActiveSelf, $"the {other} team's mark shows on a {mark} flag");
+        Assert.True(cloth.Find(mark)!.GameObject.GetComponent<SpriteRenderer>()!.SortingOrder > cloth.GameObject.GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
     [Fact]
@@ -128,6 +132,7 @@ public class ClothesTests
 
         var flag = flagged.Transform.Children.First(c => c.GameObject.Name == Bunny.TeamFlagTemplate);
         Assert.Equal(Color.White, flag.Children[0].GameObject.GetComponent<SpriteRenderer>()!.Tint);
+        Assert.All(flag.Children[0].Children, mark => Assert.False(mark.GameObject.ActiveSelf));
         Assert.DoesNotContain(plain.Transform.Children, c => c.GameObject.Name == Bunny.TeamFlagTemplate);
     }
 

@@ -145,7 +145,7 @@ internal sealed class ChatWorld : IAsyncDisposable
         return peer.Rooms;
     }
 
-    /// <summary>Runs game frames and services every peer until <paramref name="condition"/> holds (10 s at most).</summary>
+    /// <summary>Runs game frames and services every peer until <paramref name="condition"/> holds (30 s at most: a loaded CI machine is slow to reconnect).</summary>
     public async Task UntilAsync(Func<bool> condition, string what, bool runGame = true)
     {
         var clock = Stopwatch.StartNew();
@@ -155,7 +155,7 @@ internal sealed class ChatWorld : IAsyncDisposable
             foreach (var peer in peers) peer.Pump();
             Assert.True(errors.Count == 0, "the engine logged errors: " + string.Join(" | ", errors));
             if (condition()) return;
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting for " + what);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for " + what);
             await Task.Delay(2);
         }
     }

@@ -51,9 +51,12 @@ public sealed class CampaignScreenshotTests
         return () => rocket.IsFlying && !rocket.IsDestroyed && ReferenceEquals(bunny.HeldBody, rocket.rb);
     }
 
-    private static Func<bool> TwoOnTheFerry(GameEngine engine)
+    private static Func<bool> TwoOnTheFerry(GameEngine engine) => TwoOn(engine, "The Ferry");
+
+    /// <summary>The player's bunny and a red one on a ferry, riding it (a ferry for two sets off with both).</summary>
+    private static Func<bool> TwoOn(GameEngine engine, string platform)
     {
-        var ferry = engine.Scenes.Active.Find("The Ferry")!.GetComponent<PlatformController>()!;
+        var ferry = engine.Scenes.Active.Find(platform)!.GetComponent<PlatformController>()!;
         var start = ferry.rb!.Position;
         var mine = LevelManager.instance!.myBunny!;
         var red = engine.Templates.Instantiate("Bunnies/Bunny Red", new Vector3(start.X + 0.7f, 1.3f, 0)).GetComponent<Bunny>()!;
@@ -92,6 +95,8 @@ public sealed class CampaignScreenshotTests
             new("chapter3-level14.png", "Level 14", e => StandAt(e, 40, 5.2f)),
             new("riding-a-firework.png", "Level 5", RideFirework),
             new("ferry-with-two-bunnies.png", "Level 6", TwoOnTheFerry),
+            new("sign-of-the-ferry-for-two.png", "Level 13", e => StandAt(e, 31)),
+            new("two-on-the-ferry-for-two.png", "Level 13", e => TwoOn(e, "The Second Ferry")),
             new("ghost-beside-the-player.png", "Level 1", GhostAhead),
         ];
         var ghost = RecordLevel1Ghost();

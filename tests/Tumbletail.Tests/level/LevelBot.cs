@@ -10,12 +10,17 @@ namespace Tumbletail.Tests.Level;
 /// Plays a level with the keyboard, as a player watching the screen would: it sees where the bunny is, how it leans
 /// and whether it has come to rest, and presses the turn, jump and grab keys. It follows a route of waypoints
 /// (where to go and how far to lean on the way there) and grabs the carrot when it passes it. It reads nothing of
-/// the game's state beyond what the screen shows.
+/// the game's state beyond what the screen shows. It plays the local player's bunny with the keyboard, or a second
+/// player's bunny with that player's own keys.
 /// </summary>
-internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IReadOnlyList<LevelBot.Waypoint> route)
+internal sealed class LevelBot(GameEngine engine, IBotKeys keys, Func<Tumbletail.Character.Bunny?> player, IReadOnlyList<LevelBot.Waypoint> route)
 {
-    /// <summary>Hop towards <paramref name="X"/> leaning <paramref name="Lean"/> degrees into the way (positive: to the right).</summary>
-    public sealed record Waypoint(float X, float Lean, string What = "");
+    /// <summary>
+    /// Hop towards <paramref name="X"/> leaning <paramref name="Lean"/> degrees into the way (positive: to the right).
+    /// With <paramref name="Until"/> the bot stays put once there, until what it waits for (a partner, a ferry setting
+    /// off) has happened.
+    /// </summary>
+    public sealed record Waypoint(float X, float Lean, string What = "", Func<bool>? Until = null);
 
     private const float LeanTolerance = 6f;
     private const float TurnGain = 3f;
@@ -36,7 +41,7 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
     private const int GiveUpCarrotFrames = 180;
     private const float CarryingLeanShare = 0.7f;
 
-    private readonly ScriptedKeys _keys = new(script);
+    private readonly IBotKeys _keys = keys;
     private int _next;
     private int _restingFor;
     private int _sinceJump = 999;
@@ -53,8 +58,7 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
     /// <summary>Looks at the screen and sets the keys for the next frame.</summary>
     public void Step()
     {
-        var manager = LevelManager.instance;
-        var bunny = manager?.myBunny;
+        var bunny = player();
         if (bunny == null || bunny.IsDestroyed || bunny.rb == null) { ReleaseAll(); return; }
         var at = bunny.rb.Position;
         var speed = bunny.rb.Velocity.Length();
@@ -64,7 +68,7 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
 
         // A waypoint counts once the bunny has come down past it: where a hop lands is where the next one starts.
         var onGround = _restingFor >= RestFrames;
-        while (onGround && _next < route.Count && at.X >= route[_next].X)
+        while (onGround && _next < route.Count && at.X >= route[_next].X && route[_next].Until?.Invoke() != false)
         {
             Trace.Add($"reached {route[_next].What} x={route[_next].X} at {at} t={engine.Time.Time:0.0}");
             _next++;
@@ -73,11 +77,13 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
         var falling = _sinceJump > AirFrames && bunny.rb.Velocity.Y < -VerticalRest * 2;
         // Landed but still sliding: stand up straight first, leaning into the slide tips the bunny over.
         var sliding = _sinceJump > AirFrames && MathF.Abs(bunny.rb.Velocity.X) > SideRest * 1.5f && MathF.Abs(bunny.rb.Velocity.Y) < VerticalRest * 2;
-        var lean = _next < route.Count && !falling && !sliding ? route[_next].Lean : 0f;
+        // There, but waiting for something: stand up straight and keep still.
+        var waiting = _next < route.Count && at.X >= route[_next].X && route[_next].Until != null;
+        var lean = _next < route.Count && !falling && !sliding && !waiting ? route[_next].Lean : 0f;
         // The carrot held out in front pulls the bunny forward: it leans less to go as far.
         if (CarryingCarrot) lean *= CarryingLeanShare;
         // Stuck where the feet find no ground (balanced on an edge): rock to and fro until it tips off.
-        if (_restingFor > StuckFrames * 2) lean = MathF.Sin(_restingFor * 0.15f) * 45f;
+        if (!waiting && _restingFor > StuckFrames * 2) lean = MathF.Sin(_restingFor * 0.15f) * 45f;
         HandleCarrot(bunny, at);
 
         // Leaning right is turning clockwise: a negative rotation. Turn towards the lean at a speed that falls off
@@ -96,7 +102,7 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
         var stuck = _restingFor > StuckFrames;
         // A carrot in reach is taken before setting off.
         var waitForCarrot = Carrot?.Invoke() is { } nearby && !CarryingCarrot && Vector2.Distance(at, nearby) < 1.5f && _sinceStart < GiveUpCarrotFrames;
-        var jump = !RouteDone && !waitForCarrot && _sinceJump > JumpInterval && settled && (MathF.Abs(error) <= LeanTolerance * 1.5f || onSide || stuck);
+        var jump = !RouteDone && !waitForCarrot && !waiting && _sinceJump > JumpInterval && settled && (MathF.Abs(error) <= LeanTolerance * 1.5f || onSide || stuck);
         _keys.Set(Key.Space, jump);
         if (jump)
         {
@@ -135,6 +141,17 @@ internal sealed class LevelBot(GameEngine engine, ScriptedInputSource script, IR
     public void ReleaseAll() => _keys.ReleaseAll();
 
     public LevelBot(LevelWorld world, IReadOnlyList<Waypoint> route) : this(world.Engine, world.Script, route) { }
+
+    public LevelBot(GameEngine engine, ScriptedInputSource script, IReadOnlyList<Waypoint> route)
+        : this(engine, new Keyboard(new ScriptedKeys(script)), () => LevelManager.instance?.myBunny, route) { }
+
+    /// <summary>The game's own keyboard, fed to the engine through the scripted input.</summary>
+    private sealed class Keyboard(ScriptedKeys keys) : IBotKeys
+    {
+        public bool IsHeld(Key key) => keys.IsHeld(key);
+        public void Set(Key key, bool down) => keys.Set(key, down);
+        public void ReleaseAll() => keys.ReleaseAll();
+    }
 
     /// <summary>Plays until <paramref name="done"/> holds or <paramref name="seconds"/> of game time have passed.</summary>
     public bool PlayUntil(Func<bool> done, float seconds)

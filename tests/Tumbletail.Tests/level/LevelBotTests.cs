@@ -23,6 +23,7 @@ public sealed class LevelBotTests
         _ => [ToTheCannon],
     };
 
+    /// <summary>Every level one player can do alone; the levels for two are played by two bots in <see cref="CoopLevelTests"/>.</summary>
     [Theory]
     [InlineData("Level 1", "Level 2")]
     [InlineData("Level 2", "Level 3")]
@@ -36,9 +37,7 @@ public sealed class LevelBotTests
     [InlineData("Level 10", "Level 11")]
     [InlineData("Level 11", "Level 12")]
     [InlineData("Level 12", "Level 13")]
-    [InlineData("Level 13", "Level 14")]
     [InlineData("Level 14", "Level 15")]
-    [InlineData("Level 15", "")]
     public void A_bot_on_the_keyboard_completes_the_level_with_all_three_stars(string level, string next)
     {
         using var world = new LevelWorld(levelName: level);
@@ -49,15 +48,7 @@ public sealed class LevelBotTests
         var bunny = world.Manager!.myBunny;
         Assert.True(menuShown, $"not completed: bunny at {bunny?.rb?.Position}, turned {bunny?.rb?.Rotation:0}°, carrot at {carrot.Position}; {string.Join("; ", bot.Trace)}");
 
-        var menu = Finish.instance!.CompletedMenu!.GetComponent<LevelCompletedMenu>()!;
-        var record = menu.Record!;
-        Assert.True(record is { time_star: true, carrot_star: true, life_star: true, is_completed: true },
-            $"stars: time {record.time_star}, carrot {record.carrot_star}, life {record.life_star}; level time {world.Manager.stopwatchUI!.time:0.0} s");
-        Assert.Equal(0f, world.Manager.myBunnyDieCount);
-        Assert.True(bot.CarryingCarrot);
-        Assert.Equal(2, world.Manager.levelCheckPoints.Count);
-        Assert.Equal(next, world.Manager.nextLevel);
-        Assert.Equal(next.Length > 0, menu.nextLevelButton!.Interactable);
+        CompletedStoryLevel.AssertAllThreeStars(world, bot, next);
     }
 
     [Fact]

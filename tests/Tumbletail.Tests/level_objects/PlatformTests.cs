@@ -149,6 +149,53 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void A_lift_standing_on_a_ferry_travels_with_it_step_for_step_while_going_up_and_down_with_a_bunny_on_it()
+    {
+        var level = TestLevels.Flat(
+            TestLevels.Piece("platform", PlatformX, PlatformY, "Ferry", fields: new { posB = new[] { EndX, PlatformY }, Speed = 2f, platformEdgeWaitTime = 0.5f }),
+            TestLevels.Piece("platform", PlatformX, PlatformY + 0.5f, "Lift On The Ferry",
+                fields: new { posB = new[] { PlatformX, PlatformY + 2.5f }, Speed = 1f, platformEdgeWaitTime = 0.2f, carriedBy = "Ferry" }));
+        using var world = new LevelWorld(level);
+        var scene = world.Engine.Scenes.Active;
+        var ferry = scene.Find("Ferry")!.GetComponent<PlatformController>()!;
+        var lift = scene.Find("Lift On The Ferry")!.GetComponent<PlatformController>()!;
+        var bunny = world.MyBunny;
+        LevelWorld.Teleport(bunny, new Vector2(PlatformX, PlatformY + 1.4f));
+
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        var sinking = float.MaxValue;
+        var farthest = 0f;
+        for (var frame = 0; frame < 8 * 60; frame++)
+        {
+            world.RunFrames(1);
+            var (f, l) = (ferry.rb!.Position, lift.rb!.Position);
+            // The lift keeps its place over the ferry, exactly, at every step of the ferry's way there and back.
+            Assert.True(MathF.Abs(l.X - f.X) < 1e-3f, $"frame {frame}: lift at {l}, ferry at {f}");
+            lowest = MathF.Min(lowest, l.Y - f.Y);
+            highest = MathF.Max(highest, l.Y - f.Y);
+            farthest = MathF.Max(farthest, f.X - PlatformX);
+            sinking = MathF.Min(sinking, bunny.rb!.Position.Y - l.Y);
+        }
+        Assert.True(farthest > EndX - PlatformX - 0.2f, $"the ferry went only {farthest}");
+        Assert.InRange(lowest, 0.45f, 0.55f);
+        Assert.InRange(highest, 2.4f, 2.55f);
+        Assert.True(MathF.Abs(bunny.rb!.Position.X - lift.rb!.Position.X) < 1.5f, $"the bunny fell off: at {bunny.rb.Position}, lift at {lift.rb.Position}");
+        Assert.True(sinking > 0.2f, $"the bunny sank to {sinking} over the lift's top");
+        Assert.Equal(100f, bunny.hp);
+    }
+
+    [Fact]
+    public void A_platform_carried_by_a_name_that_is_no_platform_stays_on_its_own_way_and_says_so()
+    {
+        using var world = PlatformLevel(new { posB = new[] { EndX, PlatformY }, Speed = 3f, carriedBy = "Nowhere" });
+        var lift = Lift(world);
+        lock (world.Log)
+            Assert.Contains(world.Log, line => line.Contains("Lift: 'Nowhere' is not another platform to be carried by; it stays on its own way."));
+        Assert.True(world.RunUntil(() => MathF.Abs(lift.rb!.Position.X - EndX) < 1e-3f, 5f), $"the platform stopped at {lift.rb!.Position}");
+    }
+
+    [Fact]
     public void A_slide_from_0_to_10_at_speed_5_reaches_the_end_in_two_seconds_and_starts_over_without_stopping()
     {
         using var world = new LevelWorld(TestLevels.Flat());

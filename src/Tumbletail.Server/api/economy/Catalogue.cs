@@ -102,8 +102,9 @@ public sealed record CatalogueLootBox(string Id, string Currency, int Price, dou
 }
 
 /// <summary>
-/// A kind of timed asset: its period, the currency it costs (negative delta) or grants (positive) when started, and the
-/// names its records may have (<see cref="Names"/>, or a level's name when <see cref="PerLevel"/>).
+/// A kind of timed asset: its period, the currency it costs (negative delta) or grants (positive) when started, the
+/// names its records may have (<see cref="Names"/>, or a level's name when <see cref="PerLevel"/>), and the reason
+/// its ledger rows carry.
 /// </summary>
 public sealed record CatalogueTimedAsset(string Id, double Minutes, string? Currency = null, int Delta = 0, int? GrantsPerDay = null,
-    List<string>? Names = null, bool PerLevel = false);
+    List<string>? Names = null, bool PerLevel = false, string Reason = Storage.LedgerReason.Seed);

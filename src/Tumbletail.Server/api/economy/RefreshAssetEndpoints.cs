@@ -36,7 +36,7 @@ public static class RefreshAssetEndpoints
         var name = form.Text("name", LevelEndpoints.MaxLevelNameLength);
         var kind = KnownKind(catalogue, assetId, name);
         var outcome = await refreshAssets.RefreshAsync(caller.UserId, kind.Id, name, clock.GetUtcNow().ToUnixTimeMilliseconds(), kind.Minutes,
-            kind.Currency, kind.Delta, kind.GrantsPerDay, context.RequestAborted);
+            kind.Currency, kind.Delta, kind.GrantsPerDay, kind.Reason, context.RequestAborted);
         return outcome.Status switch
         {
             RefreshStatus.Started => ApiResult.Ok(new RefreshReply(

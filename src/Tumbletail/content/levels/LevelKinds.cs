@@ -30,5 +30,6 @@ public static class LevelKinds
         ["firework"] = MovingObjectTemplates.Firework,
         ["touchSound"] = MovingObjectTemplates.TouchSoundArea,
         ["equalizer"] = MovingObjectTemplates.Equalizer,
+        ["sign"] = SignTemplate.Path,
     };
 }

@@ -11,6 +11,7 @@ public static class LevelScenes
         LevelObjectTemplates.Register(engine);
         LevelPanelTemplates.Register(engine);
         MovingObjectTemplates.Register(engine);
+        SignTemplate.Register(engine.Templates);
         var names = new List<string>();
         foreach (var data in LevelFiles.ReadAll(engine.Log.Error))
         {

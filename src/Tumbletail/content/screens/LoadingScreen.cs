@@ -16,6 +16,9 @@ public static class LoadingScreen
     public const string GameTitle = "Tumbletail";
     public const string Tagline = "A floppy bunny, a big world";
 
+    /// <summary>Real seconds between two services of the chat connection.</summary>
+    private const float ChatServiceSeconds = 0.05f;
+
     public static readonly string[] Texts = [GameTitle, Tagline, "Signing in…", "Reconnecting…", "The server cannot be reached. Trying again…", "0123456789%"];
 
     public static void Register(GameEngine engine)
@@ -56,6 +59,8 @@ public static class LoadingScreen
         var status = UiFactory.Label(barPanel, "Status", "", UiTheme.SmallSize, color: UiTheme.InkSoft);
         status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(780, 44), new Vector2(0.5f, 0));
 
+        // The chat connection lives from the first boot on; a later visit of this scene keeps the one it has.
+        if (Chat.ChatGame.instance is not { IsDestroyed: false }) ctx.Create("ChatGame").AddComponent(new Chat.ChatGame { updateServiceTime = ChatServiceSeconds });
         var boot = ctx.Create("Boot");
         var bar = boot.AddComponent(new LoadSceneProgressBar { loadingSlider = slider, text = percent });
         boot.AddComponent(new LoadAuth { progressBar = bar, statusText = status });

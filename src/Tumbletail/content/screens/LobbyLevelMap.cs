@@ -29,7 +29,7 @@ public static class LobbyLevelMap
     {
         var holder = UiFactory.Element("Level Map", parent);
         holder.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1560, 640));
-        holder.GameObject.AddComponent(new LevelsManager());
+        holder.GameObject.AddComponent(new LevelsManager { playersCount = Party.PlayersLobbyPanel.PartyLimit });
         var title = UiFactory.Label(holder, "Title", StoryTitle, UiTheme.TitleSize, color: UiTheme.ButtonText);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 95), new Vector2(600, 80));
         var titleShadow = title.GameObject.AddComponent<Outline>();
@@ -93,7 +93,8 @@ public static class LobbyLevelMap
             var name = playable[i];
             var card = Card(engine, list, name, levels.TryGetValue(name, out var data) && data.needsTwo);
             card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - (n - 1) / 2f) * CardSpacing, 0), card.RectTransform.SizeDelta);
-            card.OnClick.AddListener(() => start.Begin(name));
+            var level = card.GameObject.AddComponent(new Party.LobbyLevelButton { sceneName = name, soloStart = start });
+            card.OnClick.AddListener(level.LoadScene);
         }
         return list;
     }

@@ -52,6 +52,7 @@ public static class LobbyScreen
         engine.Renderer.Glyphs.Register(Texts);
         engine.Renderer.Glyphs.Register(LobbyLevelMap.Texts);
         engine.Renderer.Glyphs.Register(FeaturePlaces);
+        LobbyPartyPlaces.Register(engine);
         engine.Renderer.Glyphs.Register(campaign.chapters.Select(c => c.name));
     }
 
@@ -65,6 +66,7 @@ public static class LobbyScreen
         var music = audio.AddComponent(new AudioSource { Loop = true, PlayOnAwake = true, Volume = 0.5f, OutputGroup = GameMixer.Music(engine) });
         MusicLoader.Attach(music, SoundPaths.LobbyMusic);
         audio.AddComponent(new MusicFade { music = music });
+        LobbyEqualizer.Build(engine, music);
         var sfx = audio.AddComponent<AudioSource>();
 
         var lobby = ctx.Create("Lobby");
@@ -79,6 +81,8 @@ public static class LobbyScreen
         var info = UiFactory.Label(root, "Application Info", "", UiTheme.SmallSize * 0.8f, TextAnchor.MiddleRight, UiTheme.Ink);
         info.RectTransform.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(600, 40), new Vector2(1, 0));
         FeatureRow(root);
+        LobbyPartyPlaces.Build(engine, lobby, root);
+        LobbyEconomyPlaces.Open(engine, root);
         Greeting(root);
         Quit(engine, root);
         lobby.AddComponent(new LobbyManager

@@ -42,8 +42,10 @@ internal static class CompletedMenuTemplate
             new Vector2(0.5f, 0), new Vector2(-350, 100));
         lobby.OnClick.AddListener(leave.LeaveRoom);
         canvas.GameObject.AddComponent(new OnEscButton { _button = lobby });
-        LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Replay", LevelPanelTemplates.ReplayLabel, UiTheme.Primary, new Vector2(320, 120)),
-            new Vector2(0.5f, 0), new Vector2(0, 100)).OnClick.AddListener(LevelPanelTemplates.RestartLevel);
+        var replay = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "Replay", LevelPanelTemplates.ReplayLabel, UiTheme.Primary, new Vector2(320, 120)),
+            new Vector2(0.5f, 0), new Vector2(0, 100));
+        replay.OnClick.AddListener(LevelPanelTemplates.RestartLevel);
+        PlayAgainRow.Add(engine, canvas.GameObject, panel, replay);
         var next = LevelPanelTemplates.PlaceButton(UiFactory.Button(panel, "NextLevel", LevelPanelTemplates.NextLevelLabel, UiTheme.Success, new Vector2(320, 120)),
             new Vector2(0.5f, 0), new Vector2(350, 100));
         next.OnClick.AddListener(menu.NextLevel);

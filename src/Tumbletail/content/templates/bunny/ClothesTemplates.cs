@@ -34,10 +34,14 @@ public static class ClothesTemplates
         new("hat_pirate", new(0.76f, 0.36f), new(0.5f, 0.22f)),
         new("hat_winter", new(0.8f, 0.62f), new(0.5f, 0.5f), ShowEars: false),
         new("hat_knight", new(0.86f, 0.97f), new(0.5f, 0.72f), ShowEars: false, ShowFace: false),
+        new("hat_party", new(0.36f, 0.49f), new(0.5f, 0.1f)),
+        new("hat_top", new(0.58f, 0.46f), new(0.5f, 0.12f)),
+        new("hat_cowboy", new(0.86f, 0.38f), new(0.5f, 0.3f)),
+        new("hat_flower", new(0.7f, 0.25f), new(0.5f, 0.35f)),
     ];
 
-    public static readonly string[] Gloves = ["gloves_boxing", "gloves_garden", "gloves_winter"];
-    public static readonly string[] Boots = ["boots_rubber", "boots_pirate", "boots_winter"];
+    public static readonly string[] Gloves = ["gloves_boxing", "gloves_garden", "gloves_winter", "gloves_mittens", "gloves_white"];
+    public static readonly string[] Boots = ["boots_rubber", "boots_pirate", "boots_winter", "boots_sneakers", "boots_cowboy"];
 
     public static IEnumerable<string> HatIds => Hats.Select(h => h.Id);
 
@@ -49,6 +53,8 @@ public static class ClothesTemplates
         templates.Register(AssetPath("scarf_red"), e => CreateNeck(e, "scarf_red", new(0.48f, 0.34f), new(0.5f, 0.78f), Vector2.Zero));
         templates.Register(AssetPath("scarf_winter"), e => CreateNeck(e, "scarf_winter", new(0.48f, 0.34f), new(0.5f, 0.78f), Vector2.Zero));
         templates.Register(AssetPath("bow_tie"), e => CreateNeck(e, "bow_tie", new(0.26f, 0.16f), new(0.5f, 0.5f), new(0.12f, -0.04f)));
+        templates.Register(AssetPath("bandana_red"), e => CreateNeck(e, "bandana_red", new(0.48f, 0.34f), new(0.5f, 0.78f), Vector2.Zero));
+        templates.Register(AssetPath("necklace_carrot"), e => CreateNeck(e, "necklace_carrot", new(0.4f, 0.33f), new(0.5f, 0.85f), Vector2.Zero));
     }
 
     private static string AssetPath(string id) => Character.Bunny.ClothesFolder + id;
