@@ -1,6 +1,7 @@
 using Tumbletail.Server.Analytics;
 using Tumbletail.Server.Api;
 using Tumbletail.Server.Chat;
+using Tumbletail.Server.Cluster;
 using Tumbletail.Server.Config;
 using Tumbletail.Server.Operations;
 using Tumbletail.Server.Pages;
@@ -27,6 +28,7 @@ public static class TumbletailServer
         configure?.Invoke(builder);
         builder.Services.AddSignalR().AddMessagePackProtocol();
         builder.AddOperations();
+        builder.AddCluster();
         builder.AddBackendApi();
         builder.AddRoomService();
         builder.AddChatService();

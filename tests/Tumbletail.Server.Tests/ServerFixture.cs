@@ -108,7 +108,7 @@ public sealed class ServerFixture : IAsyncDisposable
         }
     }
 
-    private static async Task RunPostgresAsync(string connectionString, string sql)
+    internal static async Task RunPostgresAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();

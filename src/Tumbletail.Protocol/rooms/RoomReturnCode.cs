@@ -30,6 +30,9 @@ public static class RoomReturnCode
     public const short RateLimited = 32722;
     /// <summary>The server is shutting down: it takes no new rooms or players, and tells those in rooms as it closes them.</summary>
     public const short ServerShuttingDown = 32723;
+    /// <summary>The room is hosted by another node of the cluster; the message is that node's base URL. The client
+    /// layer connects there and joins again, unseen by the game.</summary>
+    public const short RoomOnOtherNode = 32724;
 
     public static string Describe(short code) => code switch
     {
@@ -48,6 +51,7 @@ public static class RoomReturnCode
         LimitExceeded => "LimitExceeded",
         RateLimited => "RateLimited",
         ServerShuttingDown => "ServerShuttingDown",
+        RoomOnOtherNode => "RoomOnOtherNode",
         _ => code.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }

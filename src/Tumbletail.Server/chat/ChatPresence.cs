@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR;
 using Tumbletail.Protocol.Chat;
+using Tumbletail.Server.Cluster;
 
 namespace Tumbletail.Server.Chat;
 
@@ -9,7 +10,7 @@ namespace Tumbletail.Server.Chat;
 /// the user's stripe, which also covers users who are not connected: a follower's first report and later
 /// updates of the same user are therefore sent in the order they happened.
 /// </summary>
-internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits)
+internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits, ChatClusterRelay cluster)
 {
     private const int StripeCount = 256;
     private readonly object[] stripes = [.. Enumerable.Range(0, StripeCount).Select(_ => new object())];
@@ -28,6 +29,7 @@ internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits)
             }
             var before = user.EffectiveStatus;
             user.Connections++;
+            if (user.Connections == 1) cluster.ConnectionsChanged(userId, +1);
             FanOut.Forget(hub.Groups.AddToGroupAsync(connectionId, ChatGroups.User(user.IdText)));
             if (user.EffectiveStatus != before) TellFollowers(user, gotMessage: false);
             return user;
@@ -40,6 +42,7 @@ internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits)
         {
             var before = user.EffectiveStatus;
             user.Connections--;
+            if (user.Connections == 0) cluster.ConnectionsChanged(user.Id, -1);
             if (user.Connections == 0) users.TryRemove(user.Id, out _);
             if (user.EffectiveStatus != before) TellFollowers(user, gotMessage: false);
         }
@@ -64,6 +67,7 @@ internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits)
         lock (Stripe(userId))
         {
             FanOut.Forget(hub.Groups.AddToGroupAsync(followerConnectionId, ChatGroups.Followers(userIdText)));
+            cluster.Followed(userId);
             var update = users.TryGetValue(userId, out var user)
                 ? new StatusUpdate(userIdText, user.EffectiveStatus, user.StatusMessage != null, user.StatusMessage)
                 : new StatusUpdate(userIdText, ChatUserStatus.Offline, false, null);
@@ -113,5 +117,6 @@ internal sealed class ChatPresence(IHubContext<ChatHub> hub, ChatLimits limits)
     {
         var update = new StatusUpdate(user.IdText, user.EffectiveStatus, gotMessage, gotMessage ? user.StatusMessage : null);
         FanOut.Forget(hub.Clients.Group(ChatGroups.Followers(user.IdText)).SendAsync(ChatClientMethods.StatusUpdate, update));
+        cluster.Status(user.Id, update);
     }
 }

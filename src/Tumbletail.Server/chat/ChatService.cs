@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol.Chat;
 using Tumbletail.Server.Auth;
+using Tumbletail.Server.Cluster;
 
 namespace Tumbletail.Server.Chat;
 
@@ -9,7 +10,7 @@ namespace Tumbletail.Server.Chat;
 /// The chat's operations for one calling connection. Each call counts against the user's rate, is checked
 /// whole before anything changes, and answers with an error code instead of throwing.
 /// </summary>
-internal sealed class ChatService(ChatPresence presence, ChatChannels channels, ChatContacts contacts, IHubContext<ChatHub> hub, IOptions<ChatLimits> options)
+internal sealed class ChatService(ChatPresence presence, ChatChannels channels, ChatContacts contacts, IHubContext<ChatHub> hub, IOptions<ChatLimits> options, ChatClusterRelay cluster)
 {
     private readonly ChatLimits limits = options.Value;
     private readonly ChatInputRules rules = new(options.Value);
@@ -95,6 +96,7 @@ internal sealed class ChatService(ChatPresence presence, ChatChannels channels, 
         // The sender's own connections get a copy too, so every window of the user sees the conversation.
         IReadOnlyList<string> groups = to == sender ? [ChatGroups.User(sender)] : [ChatGroups.User(to), ChatGroups.User(sender)];
         FanOut.Forget(hub.Clients.Groups(groups).SendAsync(ChatClientMethods.PrivateMessage, message));
+        if (to != sender) cluster.Private(targetId, message);
         return ChatErrorCode.Ok;
     }
 

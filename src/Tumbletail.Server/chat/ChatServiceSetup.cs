@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol;
+using Tumbletail.Server.Cluster;
 
 namespace Tumbletail.Server.Chat;
 
@@ -17,6 +18,7 @@ public static class ChatServiceSetup
     {
         builder.Services.Configure<ChatLimits>(builder.Configuration.GetSection(ChatLimits.Section));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<IOptions<ChatLimits>>().Value);
+        builder.Services.AddSingleton<ChatClusterRelay>();
         builder.Services.AddSingleton<ChatPresence>();
         builder.Services.AddSingleton<ChatChannels>();
         builder.Services.AddSingleton<ChatContacts>();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
 using Tumbletail.Protocol.Rooms;
+using Tumbletail.Server.Cluster;
 using Tumbletail.Server.Operations;
 using Tumbletail.Server.Rooms.Filter;
 
@@ -10,7 +11,7 @@ namespace Tumbletail.Server.Rooms;
 /// The rooms of this server, by application version and name: versions never see each other's rooms. Creates
 /// rooms, finds them by name, runs random joins over the listings, and counts how many rooms each user is in.
 /// </summary>
-internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFactory loggers, ServerMetrics metrics)
+internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFactory loggers, ServerMetrics metrics, RoomNames names)
 {
     private static readonly LobbyData DefaultLobby = new("", LobbyKind.Default);
 
@@ -42,8 +43,12 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
              ?? CheckLobby(request.Lobby)) is { } refusal) return refusal;
         var realm = RealmOf(creator);
         if (realm.ContainsKey(name)) return NameTaken(name);
+        if (await names.ClaimAsync(creator.AppVersion!, name) != null) return NameTaken(name);
         if (!TryTakeRoomPlace(creator.UserId))
+        {
+            ReleaseNameUnlessHere(creator.AppVersion!, name);
             return RoomRequestRules.TooBig($"a user may be in at most {Rules.Limits.MaxRoomsPerUser} rooms at once");
+        }
 
         var mailbox = new RoomMailbox(Rules.Limits.MailboxCapacity, _logger);
         var room = new Room(this, creator.AppVersion!, name, request.Lobby ?? DefaultLobby, request.Options, Interlocked.Increment(ref _createdCount),
@@ -63,7 +68,11 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
         if (IsDraining) return ShuttingDown;
         if ((Rules.CheckName(request.Name, "the room name") ?? Rules.CheckExpectedUsers(request.ExpectedUsers)) is { } refusal) return refusal;
         if (!RealmOf(joiner).TryGetValue(request.Name, out var room))
-            return new OperationReply(RoomReturnCode.RoomNotFound, $"no room '{request.Name}'");
+        {
+            return await names.FindElsewhereAsync(joiner.AppVersion!, request.Name) is { } node
+                ? new OperationReply(RoomReturnCode.RoomOnOtherNode, node)
+                : new OperationReply(RoomReturnCode.RoomNotFound, $"no room '{request.Name}'");
+        }
         return await room.JoinAsync(joiner, request.ExpectedUsers ?? [], randomCheck: null);
     }
 
@@ -137,6 +146,13 @@ internal sealed class RoomNode(IOptions<RoomServiceOptions> options, ILoggerFact
     {
         if (_realms.TryGetValue(room.Version, out var realm)) realm.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
         LobbyOf(room.Version, room.Lobby).Remove(room.Name);
+        ReleaseNameUnlessHere(room.Version, room.Name);
+    }
+
+    /// <summary>A newer room of the same name on this node keeps the name.</summary>
+    private void ReleaseNameUnlessHere(string version, string name)
+    {
+        if (!(_realms.TryGetValue(version, out var realm) && realm.ContainsKey(name))) names.Release(version, name);
     }
 
     private ConcurrentDictionary<string, Room> RealmOf(RoomConnection connection) =>

@@ -14,6 +14,7 @@ public static class RoomServiceSetup
         var section = builder.Configuration.GetSection(RoomServiceOptions.Section);
         builder.Services.Configure<RoomServiceOptions>(section);
         var limits = section.Get<RoomServiceOptions>() ?? new RoomServiceOptions();
+        builder.Services.AddSingleton<Cluster.RoomNames>();
         builder.Services.AddSingleton<RoomNode>();
         builder.Services.AddSingleton<RelayTicker>();
         builder.Services.AddHostedService<RoomDrain>();

@@ -17,36 +17,51 @@ namespace Tumbletail.Services.Rooms;
 internal sealed class NetworkRoomTransport : IRoomTransport
 {
     private readonly RoomService _service;
-    private readonly HubConnection _hub;
+    private readonly RoomServerSettings _settings;
     private readonly ILogger _log;
+    private volatile HubConnection _hub;
+    private HelloRequest? _hello;
     private volatile bool _closingByRequest;
 
     public NetworkRoomTransport(RoomService service, RoomServerSettings settings, ILoggerFactory loggers)
     {
         _service = service;
+        _settings = settings;
         _log = loggers.CreateLogger("Tumbletail.Rooms");
-        _hub = new HubConnectionBuilder()
-            .WithUrl(settings.ServerUrl.TrimEnd('/') + ProtocolVersion.RoomsHubPath, options =>
+        _hub = Connect(settings.ServerUrl);
+    }
+
+    private HubConnection Connect(string serverUrl)
+    {
+        var hub = new HubConnectionBuilder()
+            .WithUrl(serverUrl.TrimEnd('/') + ProtocolVersion.RoomsHubPath, options =>
             {
-                options.AccessTokenProvider = () => Task.FromResult(settings.TokenProvider());
+                options.AccessTokenProvider = () => Task.FromResult(_settings.TokenProvider());
                 options.Transports = HttpTransportType.WebSockets;
             })
             .AddMessagePackProtocol()
             .Build();
-        Listen();
-        _hub.Closed += error =>
+        Listen(hub);
+        hub.Closed += error =>
         {
+            // A connection left behind for another node of the cluster ends unseen.
+            if (hub != _hub) return Task.CompletedTask;
             var cause = _closingByRequest ? DisconnectCause.DisconnectByClientLogic : error == null ? DisconnectCause.DisconnectByServer : DisconnectCause.ConnectionLost;
             Post(() => _service.OnClosed(cause));
             return Task.CompletedTask;
         };
+        return hub;
     }
 
-    public void Start(HelloRequest hello) => _ = StartAsync(hello);
+    public void Start(HelloRequest hello)
+    {
+        _hello = hello;
+        _ = StartAsync(hello);
+    }
 
     public void CreateRoom(CreateRoomRequest request) => Invoke(RoomHubMethods.CreateRoom, request, _service.OnCreateFailed);
 
-    public void JoinRoom(JoinRoomRequest request) => Invoke(RoomHubMethods.JoinRoom, request, _service.OnJoinByNameFailed);
+    public void JoinRoom(JoinRoomRequest request) => _ = JoinAsync(request);
 
     public void JoinRandomRoom(JoinRandomRequest request) => Invoke(RoomHubMethods.JoinRandomRoom, request, _service.OnJoinRandomFailed);
 
@@ -134,22 +149,56 @@ internal sealed class NetworkRoomTransport : IRoomTransport
         }
     }
 
-    private void Listen()
+    /// <summary>
+    /// Joins by name; a room hosted by another node of the cluster is followed there: this client greets that node as
+    /// it greeted this one and joins there, and only then leaves its old connection, so the game sees just the join.
+    /// </summary>
+    private async Task JoinAsync(JoinRoomRequest request)
     {
-        On<RoomSnapshot>(RoomClientEvents.Joined, _service.OnJoined);
-        On<LeftRoomData>(RoomClientEvents.Left, _service.OnLeft);
-        On<PlayerData>(RoomClientEvents.PlayerEntered, _service.OnPlayerEntered);
-        On<PlayerLeftData>(RoomClientEvents.PlayerLeft, _service.OnPlayerLeft);
-        On<int>(RoomClientEvents.MasterChanged, _service.OnMasterChanged);
-        On<PropertiesChangeData>(RoomClientEvents.RoomPropertiesChanged, _service.OnRoomPropertiesChanged);
-        On<PropertiesChangeData>(RoomClientEvents.PlayerPropertiesChanged, _service.OnPlayerPropertiesChanged);
-        On<RoomStateData>(RoomClientEvents.RoomStateChanged, _service.OnRoomStateChanged);
-        On<RemoteCallMessage>(RoomClientEvents.RemoteCall, _service.OnRemoteCall);
-        On<NetworkObjectData>(RoomClientEvents.ObjectCreated, _service.OnObjectCreated);
-        On<ObjectsDestroyedData>(RoomClientEvents.ObjectsDestroyed, _service.OnObjectsDestroyed);
-        On<LevelData>(RoomClientEvents.LoadLevel, _service.OnLoadLevel);
-        On<OperationReply>(RoomClientEvents.Error, _service.OnError);
-        _hub.On<byte[]>(RoomClientEvents.BodyStates, states =>
+        var reply = await InvokeAsync(RoomHubMethods.JoinRoom, request);
+        if (reply.Code == RoomReturnCode.RoomOnOtherNode) reply = await MoveAndJoinAsync(reply.Message, request);
+        if (!reply.IsOk) Post(() => _service.OnJoinByNameFailed(reply));
+    }
+
+    private async Task<OperationReply> MoveAndJoinAsync(string nodeUrl, JoinRoomRequest request)
+    {
+        if (!Uri.TryCreate(nodeUrl, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || _hello == null)
+            return new OperationReply(RoomReturnCode.InternalError, $"the room is on a node that cannot be reached: '{nodeUrl}'");
+        var next = Connect(nodeUrl);
+        try
+        {
+            await next.StartAsync();
+            var hello = await next.InvokeAsync<HelloReply>(RoomHubMethods.Hello, _hello);
+            if (hello.Code != RoomReturnCode.Ok) throw new InvalidOperationException(hello.Message);
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning(e, "Moving to the room's node {Node} failed", nodeUrl);
+            await next.DisposeAsync();
+            return new OperationReply(RoomReturnCode.InternalError, $"the room's node {nodeUrl} did not take us: {e.Message}");
+        }
+        var previous = _hub;
+        _hub = next;
+        _ = previous.DisposeAsync();
+        return await InvokeAsync(RoomHubMethods.JoinRoom, request);
+    }
+
+    private void Listen(HubConnection hub)
+    {
+        On<RoomSnapshot>(hub, RoomClientEvents.Joined, _service.OnJoined);
+        On<LeftRoomData>(hub, RoomClientEvents.Left, _service.OnLeft);
+        On<PlayerData>(hub, RoomClientEvents.PlayerEntered, _service.OnPlayerEntered);
+        On<PlayerLeftData>(hub, RoomClientEvents.PlayerLeft, _service.OnPlayerLeft);
+        On<int>(hub, RoomClientEvents.MasterChanged, _service.OnMasterChanged);
+        On<PropertiesChangeData>(hub, RoomClientEvents.RoomPropertiesChanged, _service.OnRoomPropertiesChanged);
+        On<PropertiesChangeData>(hub, RoomClientEvents.PlayerPropertiesChanged, _service.OnPlayerPropertiesChanged);
+        On<RoomStateData>(hub, RoomClientEvents.RoomStateChanged, _service.OnRoomStateChanged);
+        On<RemoteCallMessage>(hub, RoomClientEvents.RemoteCall, _service.OnRemoteCall);
+        On<NetworkObjectData>(hub, RoomClientEvents.ObjectCreated, _service.OnObjectCreated);
+        On<ObjectsDestroyedData>(hub, RoomClientEvents.ObjectsDestroyed, _service.OnObjectsDestroyed);
+        On<LevelData>(hub, RoomClientEvents.LoadLevel, _service.OnLoadLevel);
+        On<OperationReply>(hub, RoomClientEvents.Error, _service.OnError);
+        hub.On<byte[]>(RoomClientEvents.BodyStates, states =>
         {
             var receivedAt = _service.LocalTime;
             Post(() =>
@@ -160,7 +209,7 @@ internal sealed class NetworkRoomTransport : IRoomTransport
         });
     }
 
-    private void On<T>(string name, Action<T> apply) => _hub.On<T>(name, message => Post(() => apply(message)));
+    private void On<T>(HubConnection hub, string name, Action<T> apply) => hub.On<T>(name, message => Post(() => apply(message)));
 
     private void Post(Action arrival) => _service.Post(this, arrival);
 
@@ -168,16 +217,20 @@ internal sealed class NetworkRoomTransport : IRoomTransport
 
     private async Task InvokeAsync(string method, object? argument, Action<OperationReply> onFailure)
     {
-        OperationReply reply;
+        var reply = await InvokeAsync(method, argument);
+        if (!reply.IsOk) Post(() => onFailure(reply));
+    }
+
+    private async Task<OperationReply> InvokeAsync(string method, object? argument)
+    {
         try
         {
-            reply = await _hub.InvokeCoreAsync<OperationReply>(method, argument == null ? [] : [argument]);
+            return await _hub.InvokeCoreAsync<OperationReply>(method, argument == null ? [] : [argument]);
         }
         catch (Exception e)
         {
-            reply = new OperationReply(RoomReturnCode.InternalError, $"{method} failed: {e.Message}");
+            return new OperationReply(RoomReturnCode.InternalError, $"{method} failed: {e.Message}");
         }
-        if (!reply.IsOk) Post(() => onFailure(reply));
     }
 
     private void Send(string method, object argument) => _ = SendAsync(method, argument);

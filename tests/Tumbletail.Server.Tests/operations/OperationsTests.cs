@@ -41,6 +41,7 @@ public sealed class OperationsTests
         Assert.Equal("Healthy", (string?)report["status"]);
         Assert.Equal("sqlite", (string?)report["checks"]!["database"]!["description"]);
         Assert.Equal("Healthy", (string?)report["checks"]!["cluster"]!["status"]);
+        Assert.Equal("single node, 1 rooms", (string?)report["checks"]!["cluster"]!["description"]);
 
         // The exporter caches a scrape for a moment: read until the numbers are there.
         var deadline = DateTime.UtcNow.AddSeconds(20);

@@ -8,7 +8,7 @@ namespace Tumbletail.Server.Tests.Operations;
 /// The server executable in a process of its own, as operators run it, on a free loopback port with a throw-away
 /// data folder: what it reports about itself (metrics) is then its own alone. Dispose to stop it.
 /// </summary>
-internal sealed class ServerProcess : IAsyncDisposable
+public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly string _dataFolder;
@@ -22,13 +22,14 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public string BaseUrl { get; }
 
-    public static async Task<ServerProcess> StartAsync()
+    /// <summary>Starts the server with the given extra command-line settings (name, value, name, value, …).</summary>
+    public static async Task<ServerProcess> StartAsync(params string[] settings)
     {
         var folder = Directory.CreateTempSubdirectory("tumbletail-server-process-").FullName;
         var baseUrl = $"http://127.0.0.1:{FreePort()}";
         var beside = Path.GetDirectoryName(typeof(ServerProcess).Assembly.Location)!;
         var start = new ProcessStartInfo(Path.Combine(beside, "Tumbletail.Server")) { WorkingDirectory = beside, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in (string[])["--urls", baseUrl, "--DataFolder", folder, "--Logging:LogLevel:Default", "Warning"]) start.ArgumentList.Add(argument);
+        foreach (var argument in (string[])["--urls", baseUrl, "--DataFolder", folder, "--Logging:LogLevel:Default", "Warning", .. settings]) start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -49,6 +50,9 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
         return new ServerProcess(process, baseUrl, folder);
     }
+
+    /// <summary>Ends the process at once, as a crash or kill -9 would: nothing of it gets to say goodbye.</summary>
+    public void Kill() => _process.Kill(entireProcessTree: true);
 
     public async ValueTask DisposeAsync()
     {
