@@ -99,7 +99,10 @@ public sealed class SearchTests
         await world.UntilAsync(() => sameRooms.InRoom, "the same mode's stranger waiting");
 
         var search = LobbySearching.Open(world.Engine, Options(1, 4), Level);
-        await world.UntilAsync(() => world.Rooms.InRoom && member.Rooms!.InRoom && sameRooms.CurrentRoom!.PlayerCount == 3, "the party in the stranger's room");
+        // The leader's panel counts the players from its own room's events, which may come a frame after the others'.
+        await world.UntilAsync(() => world.Rooms.InRoom && member.Rooms!.InRoom && sameRooms.CurrentRoom!.PlayerCount == 3
+            && world.Rooms.CurrentRoom!.PlayerCount == 3, "the party in the stranger's room");
+        await world.UntilAsync(() => search.uiPlayersCountText!.Text == "3/4", "the search panel counting the three");
 
         Assert.Equal(sameRooms.CurrentRoom!.Name, world.Rooms.CurrentRoom!.Name);
         Assert.Equal(sameRooms.CurrentRoom.Name, member.Rooms!.CurrentRoom!.Name);
