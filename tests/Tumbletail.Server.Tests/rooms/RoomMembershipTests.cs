@@ -150,14 +150,17 @@ public sealed class RoomMembershipTests(RoomServerFixture server) : IClassFixtur
         await Pump.UntilAsync(() => b.Service.InRoom && a.Saw("PlayerEntered:2"), a.Service, b.Service);
         await using var c = await server.ConnectAsync();
 
+        // b saw "ConnectedToMaster" once already when it connected: only a fresh one says the leave is done.
+        b.Forget();
         b.Service.LeaveRoom(becomeInactive: true);
         await Pump.UntilAsync(() => a.Saw("PlayerLeft:2:inactive") && b.Saw("ConnectedToMaster"), a.Service, b.Service);
         c.Service.JoinRoom(name);
         await Pump.UntilAsync(() => c.Saw("JoinRoomFailed"), c.Service);
-        b.Service.JoinRoom(name);
-        await b.SettledAsync();
+        Assert.True(b.Service.JoinRoom(name));
+        await Pump.UntilAsync(() => b.Service.InRoom || b.Saw("JoinRoomFailed"), b.Service);
 
         Assert.Contains("JoinRoomFailed:" + RoomReturnCode.RoomFull, c.Events);
+        Assert.True(b.Service.InRoom, "the inactive player could not come back: " + string.Join(", ", b.Events));
         Assert.Equal(2, b.Actor);
         await Pump.UntilAsync(() => a.Events.Count(e => e == "PlayerEntered:2") == 2, a.Service);
         Assert.False(a.Service.CurrentRoom!.GetPlayer(2)!.IsInactive);
