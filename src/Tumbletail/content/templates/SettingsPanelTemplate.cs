@@ -46,7 +46,7 @@ public static class SettingsPanelTemplate
         var canvas = UiFactory.Canvas(engine, "SettingsPanel", SortingOrder);
         UiFactory.Dim(canvas.RectTransform);
         var panel = LevelPanelTemplates.PopIn(UiFactory.Panel(canvas.RectTransform, "Panel", new Vector2(1100, 1000)));
-        UiFactory.Label(panel, "Title", Title, UiTheme.TitleSize).RectTransform.Stretch(30, 700, 30, 30);
+        UiFactory.Label(panel, "Title", Title, UiTheme.TitleSize).RectTransform.Stretch(30, 860, 30, 30);
 
         var music = VolumeRow(panel, "Music", MusicLabel, -190, settings.MusicLevel);
         music.OnValueChanged.AddListener(v => settings.MusicLevel = v);
